@@ -1,0 +1,140 @@
+namespace Engine;
+
+/// <summary>Loads assets by key from the catalogue. Templates and in-memory objects arrive on the next frame; data
+/// files are read and parsed on the thread pool. A key's loaded data stays cached while any handle holds it.</summary>
+public static class Addressables
+{
+    static readonly Dictionary<string, int> RefCounts = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
+
+    public static AssetCatalog Catalog { get; private set; } = new();
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static bool IsInitialized { get; private set; }
+
+    public static void SetCatalog(AssetCatalog catalog)
+    {
+        Catalog = catalog;
+        RefCounts.Clear();
+        Loaded.Clear();
+    }
+
+    /// <summary>Starts the asset system; completes on a later frame.</summary>
+    public static AsyncOperation InitializeAsync()
+    {
+        var op = new AsyncOperation();
+        MainThread.Post(() =>
+        {
+            IsInitialized = true;
+            op.Finish();
+        });
+        return op;
+    }
+
+    public static bool IsLoaded(string key) => Loaded.ContainsKey(key);
+    public static int ReferenceCount(string key) => RefCounts.TryGetValue(key, out var n) ? n : 0;
+
+    public static AsyncHandle<T> LoadAssetAsync<T>(AssetReference? reference) where T : class =>
+        LoadAssetAsync<T>(reference?.Key ?? "");
+
+    public static AsyncHandle<T> LoadAssetAsync<T>(string key) where T : class
+    {
+        var handle = new AsyncHandle<T>(key ?? "");
+        if (string.IsNullOrEmpty(key))
+        {
+            FailLater(handle, "asset key is empty");
+            return handle;
+        }
+        if (!Catalog.TryGet(key, out var entry))
+        {
+            FailLater(handle, $"no asset with key '{key}' in the catalogue");
+            return handle;
+        }
+        if (!typeof(T).IsAssignableFrom(entry.Type))
+        {
+            FailLater(handle, $"asset '{key}' is a {entry.Type.Name}, not a {typeof(T).Name}");
+            return handle;
+        }
+
+        RefCounts[key] = ReferenceCount(key) + 1;
+        if (entry.Asset != null || Loaded.ContainsKey(key))
+        {
+            var asset = (T)(entry.Asset ?? Loaded[key]);
+            MainThread.Post(() => Complete(handle, asset));
+            return handle;
+        }
+
+        var path = Path.Combine(ContentRoot, entry.RelativePath!);
+        var parse = entry.Parse!;
+        var context = MainThread.Instance;
+        Task.Run(() =>
+        {
+            object? parsed;
+            Exception? failure = null;
+            try
+            {
+                var text = File.ReadAllText(path);
+                parsed = parse(text);
+                if (parsed == null) failure = new InvalidDataException($"asset '{key}': {entry.RelativePath} holds no data");
+            }
+            catch (FileNotFoundException) { parsed = null; failure = new FileNotFoundException($"asset '{key}': file {entry.RelativePath} not found under {ContentRoot}"); }
+            catch (DirectoryNotFoundException) { parsed = null; failure = new FileNotFoundException($"asset '{key}': file {entry.RelativePath} not found under {ContentRoot}"); }
+            catch (Exception e) { parsed = null; failure = new InvalidDataException($"asset '{key}': {entry.RelativePath} could not be read: {e.Message}", e); }
+            context.Post(_ =>
+            {
+                if (failure != null)
+                {
+                    if (!handle.IsReleased) Release(key);
+                    Log.Error(failure.Message);
+                    handle.Fail(failure);
+                    return;
+                }
+                if (RefCounts.ContainsKey(key)) Loaded[key] = parsed!;
+                Complete(handle, (T)parsed!);
+            }, null);
+        });
+        return handle;
+    }
+
+    static void Complete<T>(AsyncHandle<T> handle, T asset) where T : class
+    {
+        if (handle.IsReleased) return;
+        handle.Succeed(asset);
+    }
+
+    static void FailLater<T>(AsyncHandle<T> handle, string message) where T : class
+    {
+        var failure = new KeyNotFoundException(message);
+        MainThread.Post(() =>
+        {
+            Log.Error($"Addressables: {message}");
+            handle.Fail(failure);
+        });
+    }
+
+    /// <summary>Gives the handle back; the asset unloads when its last handle goes. Releasing twice does nothing.</summary>
+    public static void Release(AsyncHandle? handle)
+    {
+        if (handle == null || handle.IsReleased) return;
+        handle.IsReleased = true;
+        if (handle.Status == AsyncStatus.Failed) return;
+        Release(handle.Key);
+    }
+
+    static void Release(string key)
+    {
+        if (!RefCounts.TryGetValue(key, out var n)) return;
+        if (n <= 1)
+        {
+            RefCounts.Remove(key);
+            Loaded.Remove(key);
+        }
+        else RefCounts[key] = n - 1;
+    }
+
+    internal static void Reset()
+    {
+        RefCounts.Clear();
+        Loaded.Clear();
+        IsInitialized = false;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Reflection;
+using R3;
+
+namespace Engine;
+
+/// <summary>The application's lifecycle: pause, focus and quit, where its files live, and the one clock of wall time.</summary>
+public static class Application
+{
+    static Subject<bool> PauseSubject = new();
+    static Subject<bool> FocusSubject = new();
+    static Subject<Unit> QuitSubject = new();
+    static string? _persistentDataPath;
+    static bool _paused;
+    static bool _focused = true;
+
+    /// <summary>True while the window is minimised or has lost focus.</summary>
+    public static Observable<bool> OnApplicationPause => PauseSubject;
+    public static Observable<bool> OnApplicationFocus => FocusSubject;
+    public static Observable<Unit> OnApplicationQuit => QuitSubject;
+
+    public static bool IsPaused => _paused;
+    public static bool IsFocused => _focused;
+    public static bool IsQuitting { get; private set; }
+    public static bool QuitRequested { get; private set; }
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Answers "now" for every wall-clock question the game asks; tests swap it to move time.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static string Version { get; set; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
+
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath ??= DefaultDataPath();
+        set => _persistentDataPath = value;
+    }
+
+    public static string DefaultDataPath()
+    {
+        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(home, "islewright");
+    }
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public static void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Opens a web address in the user's browser. Only http and https are accepted, and the address
+    /// goes to the opener as one argument, never through a shell.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!IsOpenableUrl(url))
+        {
+            Log.Warning($"OpenUrl refused: {url}");
+            return false;
+        }
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+            info.ArgumentList.Add(url);
+            Process.Start(info)?.Dispose();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"OpenUrl failed: {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsOpenableUrl(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>Called by the host each frame with what the window reports.</summary>
+    internal static void SetWindowState(bool focused, bool minimized)
+    {
+        if (focused != _focused)
+        {
+            _focused = focused;
+            FocusSubject.OnNext(focused);
+        }
+        var paused = minimized || !focused;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            PauseSubject.OnNext(paused);
+        }
+    }
+
+    internal static void RaiseQuit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        QuitSubject.OnNext(Unit.Default);
+    }
+
+    internal static void Reset()
+    {
+        _paused = false;
+        _focused = true;
+        IsQuitting = false;
+        QuitRequested = false;
+        ExitCode = 0;
+        Clock = TimeProvider.System;
+        PauseSubject.Dispose();
+        FocusSubject.Dispose();
+        QuitSubject.Dispose();
+        PauseSubject = new();
+        FocusSubject = new();
+        QuitSubject = new();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Engine;
+
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Islewright";
+    public string? DataFolder { get; init; }
+
+    /// <summary>Run this many frames, then quit cleanly; 0 runs until the player quits.</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool LogToFile { get; init; } = true;
+}

@@ -1,0 +1,136 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Engine;
+
+/// <summary>The key-value store of small settings and profiles: text and integers by key, kept in one JSON file
+/// in the data folder. Values live in memory until <see cref="Save"/>, which replaces the file atomically.</summary>
+public sealed class PreferencesStore
+{
+    readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    bool _dirty;
+
+    public string FilePath { get; }
+
+    public PreferencesStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _ints.Remove(key);
+        _strings[key] = value ?? "";
+        _dirty = true;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _strings.Remove(key);
+        _ints[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_strings.Remove(key) | _ints.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        _strings.Clear();
+        _ints.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the file. A failed write keeps the old file and every value in memory, and returns false.</summary>
+    public bool Save()
+    {
+        if (!_dirty && File.Exists(FilePath)) return true;
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, Serialize());
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences: could not write {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    string Serialize()
+    {
+        var root = new JObject
+        {
+            ["strings"] = JObject.FromObject(_strings),
+            ["ints"] = JObject.FromObject(_ints),
+        };
+        return root.ToString(Formatting.Indented);
+    }
+
+    void Load()
+    {
+        if (!File.Exists(FilePath)) return; // first run
+        string text;
+        try { text = File.ReadAllText(FilePath); }
+        catch (Exception e)
+        {
+            Log.Warning($"Preferences: could not read {FilePath}: {e.Message}");
+            return;
+        }
+        try
+        {
+            var root = JObject.Parse(text);
+            if (root["strings"] is JObject strings)
+                foreach (var (k, v) in strings)
+                    _strings[k] = v?.Type == JTokenType.String ? (string)v! : throw new FormatException($"'{k}' is not text");
+            if (root["ints"] is JObject ints)
+                foreach (var (k, v) in ints)
+                    _ints[k] = v?.Type == JTokenType.Integer ? (int)v! : throw new FormatException($"'{k}' is not an integer");
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException)
+        {
+            _strings.Clear();
+            _ints.Clear();
+            var aside = FilePath + ".corrupt";
+            Log.Warning($"Preferences: {FilePath} is damaged ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting empty");
+            try { File.Move(FilePath, aside, overwrite: true); }
+            catch (Exception moveFailure) { Log.Warning($"Preferences: could not keep the damaged file aside: {moveFailure.Message}"); }
+        }
+    }
+}
+
+/// <summary>The game's preferences, in the data folder. The host opens it at boot.</summary>
+public static class Preferences
+{
+    public const string FileName = "preferences.json";
+    static PreferencesStore? _store;
+
+    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(Application.PersistentDataPath, FileName));
+
+    public static void Open(string dataFolder) => _store = new PreferencesStore(Path.Combine(dataFolder, FileName));
+
+    internal static void Close() => _store = null;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static bool Save() => Store.Save();
+}
