@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game.App;
+
+/// <summary>The scene components that start the analytics services, handed down the start-up chain unopened.</summary>
+public sealed class SDKContext : Component
+{
+    public Component? TenjinInitialization { get; set; }
+    public Component? AppMetrica { get; set; }
+    public Component? GameAnalyticsInitialization { get; set; }
+    public Component? FacebookInitialization { get; set; }
+    public Component? AppsFlyerObjectScript { get; set; }
+}
