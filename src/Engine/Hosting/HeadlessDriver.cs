@@ -32,13 +32,16 @@ public sealed class HeadlessDriver : IDisposable
     /// <summary>Runs frames until the given seconds of real frame time have passed (1/60 s a frame).</summary>
     public void RunFor(float seconds) => RunFrames((int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds));
 
-    /// <summary>Runs frames until the condition holds; fails with the description after the frame limit.</summary>
+    /// <summary>Runs frames until the condition holds; fails with the description after the frame limit. Headless frames
+    /// take microseconds, so each frame that finds the condition false also gives worker threads (file reads, asset
+    /// parsing) a millisecond of real time: the limit is then about maxFrames milliseconds of real time as well.</summary>
     public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
             Host.Frame();
+            if (!condition()) Thread.Sleep(1);
         }
         if (condition()) return;
         throw new TimeoutException($"timed out after {maxFrames} frames waiting for {what ?? "the condition"}");

@@ -1,0 +1,79 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class StorageTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "iw-prefs-" + Guid.NewGuid().ToString("N"));
+    readonly CaptureLogSink _log = new();
+
+    public StorageTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        Directory.Delete(_dir, true);
+    }
+
+    string PrefsFile => Path.Combine(_dir, Preferences.FileName);
+
+    [Fact]
+    public void Values_survive_a_reopen_and_deleted_keys_stay_deleted()
+    {
+        var store = new PreferencesStore(PrefsFile);
+        Assert.False(File.Exists(PrefsFile)); // a first run writes nothing until asked
+        store.SetString("name", "Mira");
+        store.SetInt("coins", 42);
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        var reopened = new PreferencesStore(PrefsFile);
+        Assert.Equal("Mira", reopened.GetString("name"));
+        Assert.Equal(42, reopened.GetInt("coins"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(7, reopened.GetInt("missing", 7));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("{{{ not json")]
+    [InlineData("{\"ints\": {\"coins\": \"many\"}}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string garbage)
+    {
+        File.WriteAllText(PrefsFile, garbage);
+        var store = new PreferencesStore(PrefsFile);
+        Assert.False(store.HasKey("coins"));
+        Assert.True(File.Exists(PrefsFile + ".corrupt"));
+        Assert.Equal(garbage, File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.True(_log.Contains("damaged", LogLevel.Warning));
+
+        store.SetInt("coins", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferencesStore(PrefsFile).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_old_file_and_the_values_in_memory()
+    {
+        var store = new PreferencesStore(PrefsFile);
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+
+        // a folder where the temporary file must go makes the write fail
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+        store.SetInt("coins", 2);
+        Assert.False(store.Save());
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.Equal(1, new PreferencesStore(PrefsFile).GetInt("coins"));
+
+        Directory.Delete(PrefsFile + ".tmp");
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
+    }
+}
