@@ -6,6 +6,7 @@ public static class Addressables
 {
     static readonly Dictionary<string, int> RefCounts = new(StringComparer.Ordinal);
     static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Task<(object? parsed, Exception? failure)>> InFlight = new(StringComparer.Ordinal);
 
     public static AssetCatalog Catalog { get; private set; } = new();
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -63,36 +64,47 @@ public static class Addressables
             return handle;
         }
 
-        var path = Path.Combine(ContentRoot, entry.RelativePath!);
-        var parse = entry.Parse!;
-        var context = MainThread.Instance;
-        Task.Run(() =>
+        if (!InFlight.TryGetValue(key, out var read))
         {
-            object? parsed;
-            Exception? failure = null;
-            try
+            var path = Path.Combine(ContentRoot, entry.RelativePath!);
+            var relative = entry.RelativePath!;
+            var parse = entry.Parse!;
+            read = Task.Run(() => ReadAndParse(key, path, relative, parse));
+            InFlight[key] = read;
+        }
+        var context = MainThread.Instance;
+        read.ContinueWith(t => context.Post(_ =>
+        {
+            InFlight.Remove(key);
+            var (parsed, failure) = t.Result;
+            if (failure != null)
             {
-                var text = File.ReadAllText(path);
-                parsed = parse(text);
-                if (parsed == null) failure = new InvalidDataException($"asset '{key}': {entry.RelativePath} holds no data");
+                if (!handle.IsReleased) Release(key);
+                Log.Error(failure.Message);
+                handle.Fail(failure);
+                return;
             }
-            catch (FileNotFoundException) { parsed = null; failure = new FileNotFoundException($"asset '{key}': file {entry.RelativePath} not found under {ContentRoot}"); }
-            catch (DirectoryNotFoundException) { parsed = null; failure = new FileNotFoundException($"asset '{key}': file {entry.RelativePath} not found under {ContentRoot}"); }
-            catch (Exception e) { parsed = null; failure = new InvalidDataException($"asset '{key}': {entry.RelativePath} could not be read: {e.Message}", e); }
-            context.Post(_ =>
-            {
-                if (failure != null)
-                {
-                    if (!handle.IsReleased) Release(key);
-                    Log.Error(failure.Message);
-                    handle.Fail(failure);
-                    return;
-                }
-                if (RefCounts.ContainsKey(key)) Loaded[key] = parsed!;
-                Complete(handle, (T)parsed!);
-            }, null);
-        });
+            if (RefCounts.ContainsKey(key)) Loaded[key] = parsed!;
+            Complete(handle, (T)parsed!);
+        }, null), TaskScheduler.Default);
         return handle;
+    }
+
+    static (object? parsed, Exception? failure) ReadAndParse(string key, string path, string relative, Func<string, object?> parse)
+    {
+        try
+        {
+            var parsed = parse(File.ReadAllText(path));
+            return parsed == null ? (null, new InvalidDataException($"asset '{key}': {relative} holds no data")) : (parsed, null);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return (null, new FileNotFoundException($"asset '{key}': file {relative} not found under {ContentRoot}"));
+        }
+        catch (Exception e)
+        {
+            return (null, new InvalidDataException($"asset '{key}': {relative} could not be read: {e.Message}", e));
+        }
     }
 
     static void Complete<T>(AsyncHandle<T> handle, T asset) where T : class
@@ -135,6 +147,7 @@ public static class Addressables
     {
         RefCounts.Clear();
         Loaded.Clear();
+        InFlight.Clear();
         IsInitialized = false;
     }
 }

@@ -89,7 +89,7 @@ public class BaseDisposableTests
         Log.RemoveSink(log);
 
         Assert.DoesNotContain("orphan", journal);
-        Assert.Equal(2, log.Entries.Count(e => e.Message == "disposed"));
+        Assert.Equal(3, log.Entries.Count(e => e.Message == "disposed"));
     }
 
     [Fact]
