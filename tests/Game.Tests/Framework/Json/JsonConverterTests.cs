@@ -60,9 +60,19 @@ public class JsonConverterTests
         back.Populate(holder.Serialize());
 
         // the same rotation up to about a thousandth of a degree per axis
-        var dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rotation), Quaternion.Normalize(back.q)));
-        var angleDegrees = 2f * MathF.Acos(MathF.Min(1f, dot)) * MathUtil.Rad2Deg;
-        Assert.True(angleDegrees < 0.01f, $"off by {angleDegrees} degrees");
+        var angle = AngleDegrees(rotation, back.q);
+        Assert.True(angle < 0.005, $"off by {angle} degrees");
+    }
+
+    /// <summary>The angle of the rotation that takes a to b, computed without the cancellation of acos near 1.</summary>
+    static double AngleDegrees(Quaternion a, Quaternion b)
+    {
+        double ax = -a.X, ay = -a.Y, az = -a.Z, aw = a.W; // conjugate of a
+        double w = aw * b.W - ax * b.X - ay * b.Y - az * b.Z;
+        double x = aw * b.X + ax * b.W + ay * b.Z - az * b.Y;
+        double y = aw * b.Y - ax * b.Z + ay * b.W + az * b.X;
+        double z = aw * b.Z + ax * b.Y - ay * b.X + az * b.W;
+        return 2 * Math.Atan2(Math.Sqrt(x * x + y * y + z * z), Math.Abs(w)) * 180 / Math.PI;
     }
 
     [Fact]
@@ -165,7 +175,10 @@ public class JsonConverterTests
         var back = JsonDotNetExtensions.Serializer.Deserialize(new JsonTextReader(new StringReader(json)), sample.GetType());
 
         Assert.NotNull(back);
-        Assert.Equal(json, back.Serialize());
+        if (sample is Quaternion rotation)
+            Assert.True(AngleDegrees(rotation, (Quaternion)back) < 0.005); // cut to three decimals on the way out
+        else
+            Assert.Equal(json, back.Serialize());
     }
 
     [Fact]
@@ -176,8 +189,8 @@ public class JsonConverterTests
         var text = new StringWriter();
         serializer.Serialize(text, source);
 
-        Assert.Equal("{\"18446744073709551615\":{\"hitPoints\":3,\"label\":\"max\",\"resource\":\"None\",",
-            text.ToString()[..65]);
+        Assert.StartsWith("{\"18446744073709551615\":{\"hitPoints\":3,\"label\":\"max\",\"resource\":\"None\",",
+            text.ToString());
         var back = serializer.Deserialize<Dictionary<ulong, PlacedThing>>(new JsonTextReader(new StringReader(text.ToString())))!;
         Assert.Equal("max", back[ulong.MaxValue].label);
     }

@@ -1,0 +1,11 @@
+using System.Globalization;
+
+namespace Game.JsonImpl;
+
+/// <summary>A dictionary keyed by an entity's 64-bit instance id; a malformed key fails the read.</summary>
+public sealed class JsonConverterDictionaryUlongKey<TValue> : JsonConverterDictionaryBase<ulong, TValue>
+{
+    protected override ulong KeyFromString(string key) => ulong.Parse(key, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    protected override string KeyToString(ulong key) => key.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,80 @@
+using Engine;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Converters;
+
+namespace Game.JsonImpl;
+
+/// <summary>The one serializer of the level save: the library's defaults plus the converters below, in the order in
+/// which the library consults them. Built once, on first use; shared by the save files' worker threads.</summary>
+public static class JsonDotNetExtensions
+{
+    static readonly JsonConverter[] converters = CreateConverters();
+    static readonly JsonSerializerSettings settings = new() { Converters = converters };
+    static readonly JsonSerializer serializer = JsonSerializer.Create(settings);
+
+    public static IReadOnlyList<JsonConverter> Converters => converters;
+
+    public static JsonSerializer Serializer => serializer;
+
+    static JsonConverter[] CreateConverters() =>
+    [
+        new StringEnumConverter(),
+        new JsonConverterVector3(),
+        new JsonConverterQuaternion(),
+        // plain dictionaries keyed by an entity's instance id come here, one per record type, once those records exist
+        new JsonConverterDictionaryIntKey<MarketOfferType>(),
+        // serializable dictionaries of instrument, unique-building and container-drop settings come here
+        new SerializableDictionaryConverterBase<Building, AssetReference>(),
+        new SerializableDictionaryConverterBase<NewNpc, AssetReference>(),
+        new SerializableDictionaryConverterBase<Container, AssetReference>(),
+        new SerializableDictionaryConverterBase<Loot, AssetReference>(),
+        // serializable dictionaries keyed by instance id come here, one per record type
+        new SerializableDictionaryConverterBase<Instrument, int>(),
+        new SerializableDictionaryConverterBase<Resource, int>(),
+        new SerializableDictionaryConverterBase<int, MarketOfferType>(),
+        new SerializableDictionaryConverterBase<Resource, float>(),
+        new SerializableDictionaryConverterBase<MarketOfferSize, float>(),
+        new SerializableDictionaryConverterBase<ResourceChangeType, float>(),
+    ];
+
+    /// <summary>The object as compact JSON; a failure is logged and yields empty text.</summary>
+    public static string Serialize(this object obj)
+    {
+        try
+        {
+            return JsonConvert.SerializeObject(obj, settings);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return "";
+        }
+    }
+
+    /// <summary>Writes the object into the writer and leaves the writer open.</summary>
+    public static void SerializeTo(this object obj, TextWriter writer)
+    {
+        using var json = new JsonTextWriter(writer) { CloseOutput = false };
+        serializer.Serialize(json, obj);
+        json.Flush();
+    }
+
+    /// <summary>Fills the existing object from the text; members the text lacks keep their values.</summary>
+    public static void Populate(this object obj, string text) => JsonConvert.PopulateObject(text, obj, settings);
+
+    /// <summary>Fills the existing object from the reader and leaves the reader open. Text after the object fails
+    /// the read, as it does for <see cref="Populate(object, string)"/>.</summary>
+    public static void PopulateFrom(this object obj, TextReader reader)
+    {
+        using var json = new JsonTextReader(reader) { CloseInput = false };
+        serializer.Populate(json, obj);
+        while (json.Read())
+        {
+            if (json.TokenType != JsonToken.Comment)
+                throw new JsonSerializationException("Additional text found in JSON after the object");
+        }
+    }
+
+    /// <summary>Cuts a value to three decimals, toward zero: 1.23456 becomes 1.234 and -1.23456 becomes -1.234.</summary>
+    public static float Round(float value) => (int)(value * 1000f) / 1000f;
+}
