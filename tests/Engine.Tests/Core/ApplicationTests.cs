@@ -1,0 +1,78 @@
+using Engine;
+using R3;
+
+namespace Engine.Tests.Core;
+
+public class ApplicationTests
+{
+    [Fact]
+    public void Losing_focus_or_minimising_pauses_and_coming_back_resumes()
+    {
+        using var driver = new HeadlessDriver();
+        var pauses = new List<bool>();
+        var focus = new List<bool>();
+        using var p = Application.OnApplicationPause.Subscribe(pauses.Add);
+        using var f = Application.OnApplicationFocus.Subscribe(focus.Add);
+
+        driver.Host.VirtualWindow.IsFocused = false;
+        driver.RunFrames(2);
+        driver.Host.VirtualWindow.IsFocused = true;
+        driver.RunFrames(1);
+        driver.Host.VirtualWindow.IsMinimized = true;
+        driver.RunFrames(1);
+
+        Assert.Equal(new[] { true, false, true }, pauses);
+        Assert.Equal(new[] { false, true }, focus);
+    }
+
+    [Fact]
+    public void Quit_stops_the_host_after_the_frame_and_raises_the_quit_stream_once()
+    {
+        var driver = new HeadlessDriver();
+        var quits = 0;
+        using var q = Application.OnApplicationQuit.Subscribe(_ => quits++);
+        Application.Quit();
+        Assert.Equal(0, driver.Host.Run());
+        driver.Dispose();
+        Assert.Equal(1, quits);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/islewright", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_can_be_opened(string url, bool accepted) =>
+        Assert.Equal(accepted, Application.IsOpenableUrl(url));
+
+    [Fact]
+    public void The_data_folder_follows_the_xdg_data_home()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/data");
+            Assert.Equal("/srv/data/islewright", Application.DefaultDataPath());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
+            Assert.EndsWith(".local/share/islewright", Application.DefaultDataPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+
+    [Fact]
+    public void The_clock_can_be_moved_both_ways_in_tests()
+    {
+        using var driver = new HeadlessDriver();
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 1, 8, 0, 0, TimeSpan.Zero));
+        Application.Clock = clock;
+        clock.Advance(TimeSpan.FromHours(3));
+        Assert.Equal(11, Application.Clock.GetUtcNow().Hour);
+        clock.Advance(TimeSpan.FromHours(-5));
+        Assert.Equal(6, Application.Clock.GetUtcNow().Hour);
+    }
+}
