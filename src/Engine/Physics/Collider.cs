@@ -19,6 +19,7 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal GridRange Cells;
     internal int QueryStamp;
+    internal Transform? CachedTransform;
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
     public Vector3 Center

@@ -120,7 +120,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.ShapeDirty || c.SyncedVersion != c.Transform.Version) Refresh(c);
+            if (c.ShapeDirty || c.SyncedVersion != c.CachedTransform!.Version) Refresh(c);
         }
         _stale = false;
     }
@@ -239,6 +239,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.ListIndex >= 0) return;
         if (c.Id == 0) c.Id = ++_nextId;
         c.World = this;
+        c.CachedTransform = c.Transform;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
         c.Cells = default;
@@ -302,6 +303,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void StepTriggers()
     {
+        if (_triggers.Count == 0 && _pairs.Count == 0) return;
         SyncTransforms();
         (_previousPairs, _pairs) = (_pairs, _previousPairs);
         _pairs.Clear();

@@ -40,13 +40,13 @@ public class OverlapQueryTests
         var capsule = Capsule(new Vector3(10, 0, 0), 0.5f, 4f);
         // tips at y = ±2
         Assert.Equal(1, SphereQuery(new Vector3(10, 2.4f, 0), 0.5f));
+        Assert.Same(capsule, _buffer[0]);
         Assert.Equal(0, SphereQuery(new Vector3(10, 2.6f, 0), 0.5f));
 
         // a 2x2x2 box turned 45° about y reaches sqrt(2) along x, but not its corner region along the diagonal
         Box(new Vector3(-10, 0, 0), new Vector3(2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         Assert.Equal(1, SphereQuery(new Vector3(-10 + 1.40f + 0.1f, 0, 0), 0.11f));
         Assert.Equal(0, SphereQuery(new Vector3(-10 + 1.2f, 0, 1.2f), 0.35f));
-        Assert.Same(capsule, _buffer[0]);
     }
 
     [Fact]

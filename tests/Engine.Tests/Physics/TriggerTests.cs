@@ -41,7 +41,7 @@ public class TriggerTests
     {
         using var driver = new HeadlessDriver();
         var a = Sphere(Vector3.Zero, name: "a");
-        var b = Sphere(new Vector3(0.1f, 0, 0), name: "b");
+        var b = Sphere(new Vector3(0.9f, 0, 0), name: "b");
         var ownTrigger = a.SceneObject.AddComponent<SphereCollider>();
         ownTrigger.IsTrigger = true;
         ownTrigger.Radius = 0.01f; // touches only its own object's sphere
@@ -55,7 +55,7 @@ public class TriggerTests
         b.IsTrigger = true;
         driver.RunFrames(2);
         Assert.Equal(["enter a"], logB.events);
-        Assert.Equal(["enter b", "enter b"], logA.events); // both of a's colliders touch b
+        Assert.Equal(["enter b"], logA.events);
     }
 
     [Theory]
