@@ -1,0 +1,8 @@
+namespace Engine.UI;
+
+/// <summary>Told when the pointer went down on the element. The event goes to the first object, from the one hit upwards, that has an enabled
+/// component with this interface.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
