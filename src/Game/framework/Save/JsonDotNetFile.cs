@@ -1,0 +1,51 @@
+using Engine;
+using Game.Tebrix_Tools.File;
+using Tebrix.Framework;
+
+namespace Game.JsonImpl.Files;
+
+/// <summary>A record kept in a file with the level save's encodings. Reads and writes run one at a time, in the order
+/// asked for, on the thread pool. The record is serialized when its write runs, on the worker: the caller must leave it
+/// alone until the write's task has completed.</summary>
+public sealed class JsonDotNetFile<T> where T : class, new()
+{
+    readonly FileAccessBackup _file;
+    readonly TaskSequence _sequence;
+
+    public JsonDotNetFile(string path)
+    {
+        _file = new FileAccessBackup(path);
+        _sequence = new TaskSequence();
+    }
+
+    /// <summary>A new record filled from the file; members the file lacks keep their constructor values. A file that
+    /// cannot be parsed fails this read only.</summary>
+    public async Task<T> ReadAsync()
+    {
+        T? record = null;
+        await _sequence.ExeBackground(() =>
+        {
+            var fresh = new T();
+            _file.Read(reader => fresh.PopulateFrom(reader));
+            record = fresh;
+        });
+        return record!;
+    }
+
+    /// <summary>Queues a write of the record. The task's result is false when the write failed and the file kept its
+    /// previous content.</summary>
+    public Task<bool> WriteAsync(T record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var written = false;
+        var step = _sequence.ExeBackground(() => written = _file.Write(writer => record.SerializeTo(writer)));
+        PendingWrites.Track(step);
+        return Result(step);
+
+        async Task<bool> Result(Task t)
+        {
+            await t.ConfigureAwait(false);
+            return written;
+        }
+    }
+}

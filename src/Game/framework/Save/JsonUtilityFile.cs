@@ -1,0 +1,63 @@
+using Engine;
+using Game.JsonImpl;
+using Game.Tebrix_Tools.File;
+using Tebrix.Framework;
+
+namespace Game.JsonImpl.Files;
+
+/// <summary>A record kept in a file in the record form. Reads and writes run one at a time, in the order asked for,
+/// on the thread pool. A write takes its snapshot of the record at once, on the caller's thread.</summary>
+public sealed class JsonUtilityFile<T> where T : class
+{
+    readonly FileAccessBackup _file;
+    readonly TaskSequence _sequence;
+
+    public JsonUtilityFile(string path)
+    {
+        _file = new FileAccessBackup(path);
+        _sequence = new TaskSequence();
+    }
+
+    /// <summary>A new record from the file; the text is parsed back on the awaiting thread.</summary>
+    public async Task<T> ReadAsync()
+    {
+        var text = await ReadTextAsync();
+        return JsonUtility.FromJson<T>(RequireContent(text)) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
+    }
+
+    /// <summary>Overwrites the fields of the given record that the file holds.</summary>
+    public async Task ReadAsync(T record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var text = await ReadTextAsync();
+        JsonUtility.FromJsonOverwrite(RequireContent(text), record);
+    }
+
+    /// <summary>Queues a write of the record as it is now. The task's result is false when the write failed and
+    /// the file kept its previous content.</summary>
+    public Task<bool> WriteAsync(T record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var text = JsonUtility.ToJson(record);
+        var written = false;
+        var step = _sequence.ExeBackground(() => written = _file.Write(text));
+        PendingWrites.Track(step);
+        return Result(step);
+
+        async Task<bool> Result(Task t)
+        {
+            await t.ConfigureAwait(false);
+            return written;
+        }
+    }
+
+    async Task<string> ReadTextAsync()
+    {
+        string? text = null;
+        await _sequence.ExeBackground(() => text = _file.Read());
+        return text!;
+    }
+
+    string RequireContent(string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new InvalidDataException($"{_file.FilePath} is empty") : text;
+}
