@@ -5,7 +5,7 @@ namespace Tebrix.Framework;
 /// <summary>The base of every Entity, Pm, profile record and of the root. Whatever an owner creates it registers
 /// here; disposing the owner disposes all of it, newest first, then runs <see cref="OnDispose"/>, then destroys the
 /// scene objects attached to it. Main thread only.</summary>
-public abstract class BaseDisposable : IDisposable
+public abstract partial class BaseDisposable : IDisposable
 {
     bool _isDisposed;
     List<IDisposable?>? _mainThreadDisposables;

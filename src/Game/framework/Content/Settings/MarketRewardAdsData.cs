@@ -1,0 +1,7 @@
+namespace Game.Framework;
+
+[Serializable]
+public sealed class MarketRewardAdsData : RewardAdsData
+{
+    public float marketMoneyCoef;
+}

@@ -1,0 +1,7 @@
+namespace Game.Framework;
+
+[Serializable]
+public sealed class OfflineRewardAdsData : RewardAdsData
+{
+    public float offlineRewardCoef;
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Game.Framework;
+
+/// <summary>The application's screens. The loading screen is a direct template: it must show before anything has
+/// loaded.</summary>
+public sealed class UIViewsContent
+{
+    AssetReference? _gamePlayScreenUIViewRef;
+    AssetReference? _rateUsViewRef;
+    Template? _loadingScreenView;
+    AssetReference? _userSettingsScreenViewRef;
+    AssetReference? _resourceFlowViewRef;
+
+    public AssetReference? GamePlayScreenUIViewRef { get => _gamePlayScreenUIViewRef; init => _gamePlayScreenUIViewRef = value; }
+    public AssetReference? RateUsViewRef { get => _rateUsViewRef; init => _rateUsViewRef = value; }
+    public Template? LoadingScreenView { get => _loadingScreenView; init => _loadingScreenView = value; }
+    public AssetReference? UserSettingsScreenViewRef { get => _userSettingsScreenViewRef; init => _userSettingsScreenViewRef = value; }
+    public AssetReference? ResourceFlowViewRef { get => _resourceFlowViewRef; init => _resourceFlowViewRef = value; }
+}
