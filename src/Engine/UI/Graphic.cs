@@ -1,8 +1,10 @@
+using Engine.Tweening;
+
 namespace Engine.UI;
 
 /// <summary>A visible UI element: draws itself into the frame's draw list inside its RectTransform. Its colour is
 /// multiplied by the <see cref="Tint"/> a button applies and by the alpha of every canvas group above it.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     public RectTransform RectTransform { get; private set; } = null!;
 

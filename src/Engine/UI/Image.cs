@@ -1,8 +1,10 @@
+using Engine.Tweening;
+
 namespace Engine.UI;
 
 /// <summary>A filled rectangle, a rounded rectangle or a sprite, optionally outlined and partly filled (bars,
 /// radial timers). A fully transparent image still catches the pointer, which is how invisible touch areas work.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillTarget
 {
     float _fillAmount = 1f;
 

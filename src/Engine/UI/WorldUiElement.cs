@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Tweening;
 
 namespace Engine.UI;
 
 /// <summary>A text or icon that hangs at a point of the world, faces the camera and is drawn behind the screen UI.
 /// Its sizes follow <see cref="SizeMode"/> and the transform's scale (so a pop-up tween grows it).</summary>
-public abstract class WorldUiElement : Component
+public abstract class WorldUiElement : Component, IColorTarget
 {
     UiSystem? _registeredWith;
 
