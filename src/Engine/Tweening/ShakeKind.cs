@@ -1,0 +1,8 @@
+namespace Engine.Tweening;
+
+internal enum ShakeKind
+{
+    Position,
+    Rotation,
+    Scale,
+}

@@ -1,0 +1,8 @@
+namespace Engine.Tweening;
+
+internal enum TransformProperty
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+}
