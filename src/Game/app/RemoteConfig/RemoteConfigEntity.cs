@@ -1,0 +1,33 @@
+using R3;
+using Tebrix.Framework;
+using Tebrix.Reactive;
+
+namespace Game.App;
+
+/// <summary>Composes the reporting around the remote configuration, and the time limit of its first arrival.</summary>
+public sealed class RemoteConfigEntity : BaseDisposable
+{
+    public struct Ctx
+    {
+        public ReactiveProperty<Dictionary<string, string>?> remoteConfig;
+        public ReactiveTrigger onConfigLoadingFailed;
+        public ReadOnlyReactiveProperty<int> playerGamesPlayedNumber;
+        public ReactiveEvent<string, Dictionary<string, object?>> onCustomEventRaised;
+        public KorvathRemoteConfigSettings? remoteConfigSettings;
+    }
+
+    readonly Ctx _ctx;
+
+    public RemoteConfigEntity(Ctx ctx)
+    {
+        _ctx = ctx;
+        // the remote-configuration analytics Pm (remoteConfig, onConfigLoadingFailed, playerGamesPlayedNumber,
+        // onCustomEventRaised) comes here with the feature analytics
+        AddUnsafe(new RemoteConfigLoadingTimeoutPm(new RemoteConfigLoadingTimeoutPm.Ctx
+        {
+            remoteConfig = ctx.remoteConfig,
+            onConfigLoadingFailed = ctx.onConfigLoadingFailed,
+            loadingTimeLimit = ctx.remoteConfigSettings?.loadingTimeLimit ?? 10f,
+        }));
+    }
+}

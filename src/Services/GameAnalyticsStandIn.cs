@@ -1,0 +1,76 @@
+using Engine;
+using Game.App;
+using Newtonsoft.Json.Linq;
+
+namespace Services;
+
+/// <summary>GameAnalytics on the desktop. Design events go to gameanalytics.jsonl; the remote configuration is the JSON
+/// object in a local file (remote_config.json in the data folder unless another file is named). Like the real
+/// service it reports ready a moment after start, and it reports an update whenever the file changes. The file is
+/// checked once a second from the frame loop, so nothing touches game state off the main thread.</summary>
+public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService
+{
+    public const string DefaultFileName = "remote_config.json";
+
+    readonly JsonLinesFile _events = new("gameanalytics.jsonl");
+    string _content = "{}";
+    DateTime _lastWrite;
+    float _sinceStart;
+    float _sincePoll;
+    bool _ready;
+
+    /// <summary>The configuration file; null means remote_config.json in the data folder.</summary>
+    public string? RemoteConfigPath { get; set; }
+
+    /// <summary>Seconds of real time before the first configuration is ready, as if it came over the network.</summary>
+    public float ReadyDelay { get; set; } = 1f;
+
+    public float PollPeriod { get; set; } = 1f;
+
+    public string ResolvedPath => RemoteConfigPath ?? Path.Combine(Application.PersistentDataPath, DefaultFileName);
+
+    public event Action? OnRemoteConfigsUpdated;
+
+    public void NewDesignEvent(string eventName) =>
+        _events.Append(new JObject { ["event"] = "design", ["name"] = eventName });
+
+    public bool IsRemoteConfigsReady() => _ready;
+
+    public string GetRemoteConfigsContentAsJson() => _content;
+
+    protected override void Update()
+    {
+        _sinceStart += Time.unscaledDeltaTime;
+        _sincePoll += Time.unscaledDeltaTime;
+        if (_sinceStart < ReadyDelay) return;
+        if (_ready && _sincePoll < PollPeriod) return;
+        _sincePoll = 0f;
+        if (TryReadChanged()) Publish();
+    }
+
+    bool TryReadChanged()
+    {
+        var path = ResolvedPath;
+        try
+        {
+            if (!File.Exists(path)) return false;
+            var stamp = File.GetLastWriteTimeUtc(path);
+            if (_ready && stamp == _lastWrite) return false;
+            _content = File.ReadAllText(path);
+            _lastWrite = stamp;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a file being written right now: try again on the next poll
+            return false;
+        }
+    }
+
+    void Publish()
+    {
+        if (!_ready) Log.Info($"GameAnalytics: remote configuration from {ResolvedPath}");
+        _ready = true;
+        OnRemoteConfigsUpdated?.Invoke();
+    }
+}
