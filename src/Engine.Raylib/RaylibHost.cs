@@ -1,17 +1,22 @@
-using System.Diagnostics;
-using System.Numerics;
+using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>The window host: a resizable window with a 60 FPS target that drives the frame loop with the real
-/// frame time, reads the keyboard, mouse and gamepad, and draws the scene and the canvas.</summary>
+/// <summary>The window host: a resizable window with a 60 FPS target and vsync that drives the frame loop with the
+/// real frame time, reads the keyboard, mouse and gamepad, and draws the scene and the canvas. With
+/// <see cref="HostOptions.Frames"/> it stops after that many frames and, given a screenshot path, saves the last
+/// frame as a PNG.</summary>
 public sealed class RaylibHost : EngineHost
 {
+    /// <summary>The longest step one frame may take, so a stall (a window drag, a breakpoint) does not launch
+    /// everything across the island.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
     readonly RaylibWindow _window;
-    Font _font;
-    bool _fontLoaded;
+    readonly RaylibInput _input = new();
+    RaylibRenderer? _renderer;
 
     public RaylibHost(HostOptions options) : this(options, new RaylibWindow()) { }
 
@@ -19,6 +24,22 @@ public sealed class RaylibHost : EngineHost
     {
         _window = window;
     }
+
+    /// <summary>Frames per second to aim for; 0 draws as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Multisampled edges; smooth but dear on a software renderer.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Sun shadows from a depth map, on top of the blob shadows.</summary>
+    public bool CastShadows { get; init; } = true;
+
+    public RaylibRenderer? Renderer => _renderer;
+
+    /// <summary>Runs after each frame is drawn, before it is shown (benchmarks read timings here).</summary>
+    public Action<RaylibHost>? AfterFrame { get; set; }
 
     /// <summary>False (with the reason) when no display can be opened, so the caller can exit cleanly.</summary>
     public static bool CheckDisplay(out string message)
@@ -34,124 +55,101 @@ public sealed class RaylibHost : EngineHost
         return true;
     }
 
+    /// <summary>Opens the window and runs until the player closes it, the game quits or the frame limit is
+    /// reached; returns the exit code (2 when no window could be opened).</summary>
     public int Run()
     {
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!RL.IsWindowReady())
+        if (!CheckDisplay(out var why))
         {
-            Console.Error.WriteLine("The game window could not be opened. Run with --headless, or under a virtual screen.");
+            Console.Error.WriteLine(why);
+            Shutdown();
             return 2;
         }
-        RL.SetTargetFPS(60);
-        RL.SetExitKey(KeyboardKey.Null);
-        LoadFont();
+        if (!OpenWindow())
+        {
+            Console.Error.WriteLine("The game window could not be opened (no usable OpenGL 3.3). Run with --headless, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" ...");
+            Shutdown();
+            return 2;
+        }
+        var previousMeasurer = TextMeasure.Measurer;
         try
         {
+            _renderer = new RaylibRenderer { CastShadows = CastShadows };
+            _renderer.Load();
+            TextMeasure.Measurer = _renderer.TextMeasurer;
             while (!ShouldStop)
             {
-                var dt = Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
-                StepFrame(dt <= 0f ? 1f / 60f : dt);
-                Draw();
-                if (Options.ScreenshotPath != null && Options.Frames > 0 && FramesRun >= Options.Frames) SaveScreenshot(Options.ScreenshotPath);
+                var dt = RL.GetFrameTime();
+                // the first frame has no previous one to measure against
+                StepFrame(dt <= 0f ? 1f / 60f : MathF.Min(dt, MaxFrameSeconds));
+                RL.BeginDrawing();
+                _renderer.RenderFrame();
+                AfterFrame?.Invoke(this);
+                if (Options.ScreenshotPath != null && Options.Frames > 0 && FramesRun >= Options.Frames)
+                    SaveScreenshot(Options.ScreenshotPath);
+                RL.EndDrawing();
             }
         }
-        finally
+        catch (Exception e)
         {
+            Log.Exception(e);
             Shutdown();
-            if (_fontLoaded) RL.UnloadFont(_font);
-            RL.CloseWindow();
+            CloseWindow(previousMeasurer);
+            return 1;
         }
+        Shutdown();
+        CloseWindow(previousMeasurer);
         return Application.ExitCode;
     }
 
-    protected override void BeforeTick(InputState input) => RaylibInput.Poll(input);
-
-    void Draw()
+    bool OpenWindow()
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(126, 192, 238, 255));
-        var title = "Islewright";
-        var size = 48f;
-        var font = _fontLoaded ? _font : RL.GetFontDefault();
-        var measure = RL.MeasureTextEx(font, title, size, 1f);
-        RL.DrawTextEx(font, title, new Vector2((RL.GetScreenWidth() - measure.X) / 2f, RL.GetScreenHeight() / 2f - measure.Y), size, 1f, new Raylib_cs.Color(255, 255, 255, 255));
-        RL.EndDrawing();
+        var flags = ConfigFlags.ResizableWindow;
+        if (VSync) flags |= ConfigFlags.VSyncHint;
+        if (Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (RL.IsWindowReady())
+            {
+                _window.IsOpen = true;
+                RL.SetTargetFPS(TargetFps);
+                RL.SetExitKey(KeyboardKey.Null);
+                return true;
+            }
+            // older Mesa drivers only hand out a 3.3 core context when told to
+            NativeEnvironment.Set("MESA_GL_VERSION_OVERRIDE", "3.3");
+        }
+        return false;
+    }
+
+    void CloseWindow(ITextMeasurer previousMeasurer)
+    {
+        TextMeasure.Measurer = previousMeasurer;
+        _renderer?.Dispose();
+        _renderer = null;
+        if (_window.IsOpen) RL.CloseWindow();
+        _window.IsOpen = false;
+    }
+
+    protected override void BeforeTick(InputState input)
+    {
+        if (_window.IsOpen) _input.Poll(input);
     }
 
     void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // read the back buffer before it is swapped away, with everything queued drawn
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        RL.ExportImage(image, full);
+        var saved = RL.ExportImage(image, full);
         RL.UnloadImage(image);
-        Log.Info($"Screenshot saved to {full}");
-    }
-
-    void LoadFont()
-    {
-        var file = FontLocator.FindTtf();
-        if (file == null)
-        {
-            Log.Warning("No TTF font found through fontconfig; using the built-in font");
-            return;
-        }
-        _font = RL.LoadFontEx(file, 96, null, 0);
-        _fontLoaded = _font.Texture.Id != 0;
-        if (_fontLoaded) RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        else Log.Warning($"Font {file} could not be loaded; using the built-in font");
-    }
-}
-
-/// <summary>Finds a TTF font file through fontconfig, without a shell.</summary>
-public static class FontLocator
-{
-    public static string? FindTtf(string pattern = "sans-serif:bold")
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process == null) return null;
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(5000);
-            return file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
-        }
-        catch (Exception)
-        {
-            return null;
-        }
-    }
-}
-
-sealed class RaylibWindow : IWindow
-{
-    public int Width => RL.IsWindowReady() ? RL.GetScreenWidth() : 1280;
-    public int Height => RL.IsWindowReady() ? RL.GetScreenHeight() : 720;
-    public bool IsFocused => !RL.IsWindowReady() || RL.IsWindowFocused();
-    public bool IsMinimized => RL.IsWindowReady() && RL.IsWindowMinimized();
-    public bool CloseRequested => RL.IsWindowReady() && RL.WindowShouldClose();
-}
-
-static class RaylibInput
-{
-    static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-
-    public static void Poll(InputState state)
-    {
-        foreach (var key in Keys) state.SetKey(key, RL.IsKeyDown((KeyboardKey)(int)key));
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-            if (c < 0x10000 && !char.IsControl((char)c)) state.AddTypedChar((char)c);
-        state.SetPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
-        state.AddScroll(RL.GetMouseWheelMove());
-        state.GamepadConnected = RL.IsGamepadAvailable(0);
-        state.GamepadStick = state.GamepadConnected
-            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        if (saved) Log.Info($"Screenshot saved to {full}");
+        else Log.Error($"Screenshot couldn't be saved to {full}");
     }
 }

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Uploads engine meshes to the GPU the first time they are drawn and again after they change, keyed by
+/// the mesh object. Copies not drawn for a while are freed, so meshes the game dropped do not pile up.</summary>
+sealed unsafe class GpuMeshCache : IDisposable
+{
+    const int EvictAfterFrames = 600;
+    const int SweepEveryFrames = 300;
+
+    readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, (Mesh smooth, int version)> _smooth = new(ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _stale = new();
+    int _frame;
+
+    public int Count => _meshes.Count;
+
+    /// <summary>The uploaded mesh, or null when it has no triangles.</summary>
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            Upload(mesh, gpu);
+            _meshes.Add(mesh, gpu);
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            Free(gpu);
+            Upload(mesh, gpu);
+        }
+        gpu.LastUsedFrame = _frame;
+        return gpu.IsEmpty ? null : gpu;
+    }
+
+    /// <summary>A version of the mesh whose normals are averaged over corners at the same place, so a hull pushed
+    /// out along them stays closed; the outline pass draws it.</summary>
+    public GpuMesh? GetSmooth(Mesh mesh)
+    {
+        if (!_smooth.TryGetValue(mesh, out var entry) || entry.version != mesh.Version)
+        {
+            if (entry.smooth != null) Release(entry.smooth);
+            entry = (BuildSmooth(mesh), mesh.Version);
+            _smooth[mesh] = entry;
+        }
+        return Get(entry.smooth);
+    }
+
+    static Mesh BuildSmooth(Mesh mesh)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        var p = mesh.Positions;
+        var n = mesh.Normals;
+        for (var i = 0; i < p.Length; i++)
+        {
+            sums.TryGetValue(p[i], out var s);
+            sums[p[i]] = s + n[i];
+        }
+        var normals = new Vector3[p.Length];
+        for (var i = 0; i < p.Length; i++)
+        {
+            var s = sums[p[i]];
+            normals[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : n[i];
+        }
+        return new Mesh(mesh.Name + " (smooth)", p, normals, mesh.Colors, mesh.Indices);
+    }
+
+    /// <summary>Frees one mesh's GPU copy now (merged meshes a batch rebuild dropped).</summary>
+    public void Release(Mesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var gpu)) Free(gpu);
+    }
+
+    /// <summary>Called once a frame; now and then frees copies nobody drew for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEveryFrames != 0) return;
+        foreach (var (mesh, gpu) in _meshes)
+            if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale) Release(mesh);
+        _stale.Clear();
+        foreach (var (source, entry) in _smooth)
+            if (!_meshes.ContainsKey(entry.smooth)) _stale.Add(source);
+        foreach (var source in _stale) _smooth.Remove(source);
+        _stale.Clear();
+    }
+
+    static void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        gpu.Version = mesh.Version;
+        gpu.Handle = default;
+        var triangles = mesh.TriangleCount;
+        if (triangles == 0)
+        {
+            gpu.IsEmpty = true;
+            return;
+        }
+        gpu.IsEmpty = false;
+        // up to 65535 vertices fit 16-bit indices; a bigger mesh is sent as a plain triangle list
+        var indexed = mesh.VertexCount <= ushort.MaxValue;
+        var vertexCount = indexed ? mesh.VertexCount : triangles * 3;
+        var m = new Raylib_cs.Mesh { VertexCount = vertexCount, TriangleCount = triangles };
+        m.Vertices = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Colors = (byte*)RL.MemAlloc((uint)(vertexCount * 4));
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        void Put(int to, int from)
+        {
+            var p = positions[from];
+            var n = normals[from];
+            var c = colors[from];
+            m.Vertices[to * 3] = p.X; m.Vertices[to * 3 + 1] = p.Y; m.Vertices[to * 3 + 2] = p.Z;
+            m.Normals[to * 3] = n.X; m.Normals[to * 3 + 1] = n.Y; m.Normals[to * 3 + 2] = n.Z;
+            m.Colors[to * 4] = c.R8; m.Colors[to * 4 + 1] = c.G8; m.Colors[to * 4 + 2] = c.B8; m.Colors[to * 4 + 3] = c.A8;
+        }
+        if (indexed)
+        {
+            for (var i = 0; i < vertexCount; i++) Put(i, i);
+            m.Indices = (ushort*)RL.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (var i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
+        }
+        else
+        {
+            for (var i = 0; i < indices.Length; i++) Put(i, indices[i]);
+        }
+        RL.UploadMesh(ref m, false);
+        gpu.Handle = m;
+    }
+
+    static void Free(GpuMesh gpu)
+    {
+        if (!gpu.IsEmpty && gpu.Handle.VaoId != 0) RL.UnloadMesh(gpu.Handle);
+        gpu.Handle = default;
+        gpu.IsEmpty = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values) Free(gpu);
+        _meshes.Clear();
+        _smooth.Clear();
+    }
+}

@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EColor = Engine.Color;
+using EMaterial = Engine.Rendering.Material;
+using EMesh = Engine.Rendering.Mesh;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws a frame: the sky, the static batches and moving meshes lit by the sun and the sky, cast shadows,
+/// blob shadows, water, outlines, then the UI on top. Load it after the window exists.</summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    // culling the GPU's front faces keeps ours: the view turns the engine's Z-forward world into GL's -Z view
+    const int CullFront = 0;
+    const int CullBack = 1;
+
+    readonly GpuMeshCache _meshes = new();
+    readonly SpriteTextures _sprites = new();
+    readonly FontAtlas _font = new();
+    readonly List<DrawItem> _transparent = new();
+    readonly FarthestFirst _farthestFirst = new();
+    readonly List<MeshRenderer> _outlined = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    UiPainter _ui = null!;
+    ShaderProgram _lit = null!, _water = null!, _outline = null!;
+    ShadowMap? _shadowMap;
+    LitLocations _litLoc;
+    WaterLocations _waterLoc;
+    int _outlineScreenLoc, _outlineWidthLoc;
+    bool _loaded;
+    Frustum _frustum;
+    Vector3 _cameraPosition;
+
+    /// <summary>Real shadows from the sun for renderers that cast them; off leaves only the blob shadows.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    public int DrawCallsLastFrame { get; private set; }
+    public ITextMeasurer TextMeasurer => _font;
+
+    public void Load()
+    {
+        var folder = ShaderProgram.FindFolder();
+        _lit = ShaderProgram.Load(folder, "lit");
+        _water = ShaderProgram.Load(folder, "water");
+        _outline = ShaderProgram.Load(folder, "outline");
+        _litLoc = new LitLocations(_lit);
+        _waterLoc = new WaterLocations(_water);
+        _outlineScreenLoc = _outline.Location("screenSize");
+        _outlineWidthLoc = _outline.Location("outlineWidth");
+        if (CastShadows)
+        {
+            try { _shadowMap = ShadowMap.Create(folder, 2048); }
+            catch (Exception e)
+            {
+                Log.Warning($"Cast shadows are off: {e.Message}");
+                _shadowMap = null;
+            }
+        }
+        _font.Load();
+        _ui = new UiPainter(_font, _sprites);
+        _loaded = true;
+    }
+
+    public void RenderFrame()
+    {
+        if (!_loaded) return;
+        DrawCallsLastFrame = 0;
+        var world = RenderWorld.Current;
+        var camera = world?.MainCamera;
+        DrawBackground(camera);
+        if (world != null && camera != null) DrawScene(world, camera);
+        var ui = GameLoop.HasCurrent ? GameLoop.Current.GetSystem<UiSystem>() : null;
+        if (ui != null) _ui.Draw(ui.DrawList);
+        _meshes.EndFrame();
+    }
+
+    static Raylib_cs.Color ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    static void DrawBackground(Camera? camera)
+    {
+        if (camera == null)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(143, 208, 240, 255));
+            return;
+        }
+        RL.ClearBackground(ToRl(camera.ClearMode == CameraClearMode.Sky ? camera.HorizonColor : camera.BackgroundColor));
+        if (camera.ClearMode == CameraClearMode.Sky)
+        {
+            RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(camera.SkyColor), ToRl(camera.HorizonColor));
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    void DrawScene(RenderWorld world, Camera camera)
+    {
+        world.PrepareFrame();
+        foreach (var retired in world.StaticBatch.RetiredMeshes) _meshes.Release(retired);
+        world.StaticBatch.RetiredMeshes.Clear();
+
+        var light = world.MainLight;
+        var lightDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        var lightColor = light != null ? light.Color * light.Intensity : new EColor(1f, 0.96f, 0.88f);
+        var sky = light?.SkyAmbient ?? new EColor(0.55f, 0.62f, 0.72f);
+        var ground = light?.GroundAmbient ?? new EColor(0.36f, 0.32f, 0.26f);
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix;
+        _frustum = Frustum.FromViewProjection(view * projection);
+        _cameraPosition = camera.Transform.Position;
+
+        var shadows = _shadowMap != null && CastShadows;
+        if (shadows) DrawCallsLastFrame += _shadowMap!.Render(world, camera, lightDir, _meshes);
+
+        var fog = camera.FogEnd > camera.FogStart ? new Vector2(camera.FogStart, camera.FogEnd) : Vector2.Zero;
+        _lit.Set(_litLoc.LightDir, lightDir);
+        _lit.Set(_litLoc.LightColor, new Vector3(lightColor.r, lightColor.g, lightColor.b));
+        _lit.Set(_litLoc.SkyAmbient, sky);
+        _lit.Set(_litLoc.GroundAmbient, ground);
+        _lit.Set(_litLoc.CameraPos, _cameraPosition);
+        _lit.Set(_litLoc.FogColor, camera.FogColor);
+        _lit.Set(_litLoc.FogRange, fog);
+        _lit.Set(_litLoc.ShadowStrength, shadows ? 0.75f : 0f);
+        if (shadows)
+        {
+            _lit.SetMatrix(_litLoc.LightViewProj, _shadowMap!.LightViewProjection);
+            _lit.Set(_litLoc.ShadowTexel, 1f / _shadowMap.Size);
+            _lit.Set(_litLoc.ShadowBias, _shadowMap.DepthBias);
+            Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+            _lit.Set(_litLoc.ShadowMap, ShadowMap.TextureSlot);
+        }
+        _water.Set(_waterLoc.LightDir, lightDir);
+        _water.Set(_waterLoc.LightColor, new Vector3(lightColor.r, lightColor.g, lightColor.b));
+        _water.Set(_waterLoc.SkyAmbient, sky);
+        _water.Set(_waterLoc.CameraPos, _cameraPosition);
+        _water.Set(_waterLoc.Time, (float)(_clock.Elapsed.TotalSeconds % 3600.0));
+        _water.Set(_waterLoc.FogColor, camera.FogColor);
+        _water.Set(_waterLoc.FogRange, fog);
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        // opaque: batches, then moving meshes
+        var cells = world.StaticBatch.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
+            var chunks = cell.Chunks;
+            for (var k = 0; k < chunks.Count; k++) DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
+        }
+        _transparent.Clear();
+        var dynamic = world.DynamicRenderers;
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            var mesh = r.CurrentMesh;
+            var material = r.CurrentMaterial;
+            if (mesh == null || material == null) continue;
+            var matrix = r.WorldMatrix;
+            var bounds = mesh.Bounds.Transformed(matrix);
+            if (!_frustum.Intersects(bounds)) continue;
+            if (material.IsTransparent || r.Tint.a < 0.999f)
+            {
+                _transparent.Add(new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(bounds.Center, _cameraPosition) });
+                continue;
+            }
+            DrawLit(mesh, material, r.Tint, matrix);
+        }
+
+        DrawOutlines(world);
+
+        // see-through: ground shadows first (they lie under everything), then the rest far to near
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (!cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
+            var chunks = cell.Chunks;
+            for (var k = 0; k < chunks.Count; k++)
+            {
+                if (cell.Material.IsWater) DrawWater(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity, null);
+                else DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
+            }
+        }
+        _transparent.Sort(_farthestFirst);
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var r = _transparent[i].Renderer;
+            var material = r.CurrentMaterial!;
+            if (material.IsWater) DrawWater(r.CurrentMesh!, material, r.Tint, r.WorldMatrix, r.GetComponent<WaterSurface>());
+            else DrawLit(r.CurrentMesh!, material, r.Tint, r.WorldMatrix);
+        }
+        _transparent.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        RL.EndMode3D();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    void DrawLit(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
+        _lit.Set(_litLoc.Unlit, material.IsUnlit ? 1f : 0f);
+        _lit.SetDiffuse(material.BaseColor * tint);
+        RL.DrawMesh(gpu.Handle, _lit.Material, Matrix4x4.Transpose(matrix));
+        DrawCallsLastFrame++;
+    }
+
+    void DrawWater(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix, WaterSurface? surface)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
+        var s = surface;
+        _water.Set(_waterLoc.Wave, new Vector3(s?.WaveHeight ?? 0.12f, s?.WaveLength ?? 6f, s?.WaveSpeed ?? 0.8f));
+        _water.Set(_waterLoc.Shallow, s?.ShallowColor ?? EColor.FromHex("#5fd3d0"));
+        _water.Set(_waterLoc.Deep, s?.DeepColor ?? EColor.FromHex("#1f7fb8"));
+        _water.Set(_waterLoc.Clarity, s?.Clarity ?? 0.25f);
+        _water.SetDiffuse(material.BaseColor * tint);
+        RL.DrawMesh(gpu.Handle, _water.Material, Matrix4x4.Transpose(matrix));
+        DrawCallsLastFrame++;
+    }
+
+    void DrawOutlines(RenderWorld world)
+    {
+        var outlines = world.Outlines;
+        if (outlines.Count == 0) return;
+        _outline.Set(_outlineScreenLoc, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        Rlgl.DrawRenderBatchActive();
+        for (var i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            if (o.OutlineWidth <= 0f || o.OutlineColor.a <= 0f) continue;
+            _outlined.Clear();
+            o.SceneObject.GetComponentsInChildren(_outlined);
+            var all = o.OutlineMode == OutlineMode.OutlineAll;
+            if (all) Rlgl.DisableDepthTest();
+            // the hull's back faces only: it shows as a rim around the model, never over its front
+            Rlgl.SetCullFace(CullBack);
+            _outline.Set(_outlineWidthLoc, o.OutlineWidth);
+            _outline.SetDiffuse(o.OutlineColor);
+            foreach (var r in _outlined)
+            {
+                if (r.Mesh == null || r.Material == null) continue;
+                var gpu = _meshes.GetSmooth(r.Mesh);
+                if (gpu == null) continue;
+                RL.DrawMesh(gpu.Handle, _outline.Material, Matrix4x4.Transpose(r.WorldMatrix));
+                DrawCallsLastFrame++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullFront);
+            if (all)
+            {
+                Rlgl.EnableDepthTest();
+                // the model again over its own silhouette where nothing hides it
+                foreach (var r in _outlined)
+                    if (r.Mesh != null && r.Material != null && !r.Material.IsTransparent) DrawLit(r.Mesh, r.Material, r.Tint, r.WorldMatrix);
+            }
+        }
+        _outlined.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        _meshes.Dispose();
+        _sprites.Dispose();
+        _font.Dispose();
+        _shadowMap?.Dispose();
+        _lit.Dispose();
+        _water.Dispose();
+        _outline.Dispose();
+    }
+
+    readonly struct LitLocations(ShaderProgram p)
+    {
+        public readonly int LightDir = p.Location("lightDir");
+        public readonly int LightColor = p.Location("lightColor");
+        public readonly int SkyAmbient = p.Location("skyAmbient");
+        public readonly int GroundAmbient = p.Location("groundAmbient");
+        public readonly int CameraPos = p.Location("cameraPos");
+        public readonly int FogColor = p.Location("fogColor");
+        public readonly int FogRange = p.Location("fogRange");
+        public readonly int Unlit = p.Location("unlit");
+        public readonly int ShadowStrength = p.Location("shadowStrength");
+        public readonly int ShadowMap = p.Location("shadowMap");
+        public readonly int ShadowTexel = p.Location("shadowTexel");
+        public readonly int ShadowBias = p.Location("shadowBias");
+        public readonly int LightViewProj = p.Location("lightViewProj");
+    }
+
+    readonly struct WaterLocations(ShaderProgram p)
+    {
+        public readonly int LightDir = p.Location("lightDir");
+        public readonly int LightColor = p.Location("lightColor");
+        public readonly int SkyAmbient = p.Location("skyAmbient");
+        public readonly int CameraPos = p.Location("cameraPos");
+        public readonly int Time = p.Location("time");
+        public readonly int Wave = p.Location("wave");
+        public readonly int Shallow = p.Location("shallowColor");
+        public readonly int Deep = p.Location("deepColor");
+        public readonly int Clarity = p.Location("clarity");
+        public readonly int FogColor = p.Location("fogColor");
+        public readonly int FogRange = p.Location("fogRange");
+    }
+}

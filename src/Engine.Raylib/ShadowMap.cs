@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>The sun's depth picture of what lies around the camera's view, so the lit shader can tell which
+/// fragments the sun cannot reach. Re-centred every frame in whole texels, so shadow edges do not crawl.</summary>
+sealed class ShadowMap : IDisposable
+{
+    public const int TextureSlot = 10;
+
+    readonly ShaderProgram _depth;
+    readonly uint _framebuffer;
+    readonly uint _depthTexture;
+
+    ShadowMap(ShaderProgram depth, uint framebuffer, uint depthTexture, int size)
+    {
+        _depth = depth;
+        _framebuffer = framebuffer;
+        _depthTexture = depthTexture;
+        Size = size;
+    }
+
+    public int Size { get; }
+    public uint DepthTexture => _depthTexture;
+    public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>A small depth offset (in the map's 0..1 depth) against surfaces shadowing themselves.</summary>
+    public float DepthBias { get; private set; }
+
+    /// <summary>How far from the camera shadows are drawn, in metres.</summary>
+    public float MaxDistance { get; set; } = 70f;
+
+    public static ShadowMap Create(string shaderFolder, int size)
+    {
+        var depth = ShaderProgram.Load(shaderFolder, "depth");
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || texture == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            if (texture != 0) Rlgl.UnloadTexture(texture);
+            if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+            depth.Dispose();
+            throw new InvalidOperationException("the GPU refused a depth-only framebuffer");
+        }
+        return new ShadowMap(depth, framebuffer, texture, size);
+    }
+
+    /// <summary>Draws the casters into the map; returns the draw calls made.</summary>
+    public int Render(RenderWorld world, Camera camera, Vector3 lightDir, GpuMeshCache meshes)
+    {
+        Fit(camera, lightDir, out var view, out var projection);
+        LightViewProjection = view * projection;
+        var frustum = Frustum.FromViewProjection(LightViewProjection);
+
+        var target = new RenderTexture2D
+        {
+            Id = _framebuffer,
+            Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = _depthTexture, Width = Size, Height = Size, Mipmaps = 1 },
+        };
+        var calls = 0;
+        RL.BeginTextureMode(target);
+        Rlgl.ClearScreenBuffers();
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // both faces: thin leaves and planks have no back to draw
+        Rlgl.DisableBackfaceCulling();
+        var cells = world.StaticBatch.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (!cell.CastsShadow || cell.Material.IsTransparent || !frustum.Intersects(cell.Bounds)) continue;
+            for (var k = 0; k < cell.Chunks.Count; k++)
+            {
+                var gpu = meshes.Get(cell.Chunks[k]);
+                if (gpu == null) continue;
+                RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Identity);
+                calls++;
+            }
+        }
+        var dynamic = world.DynamicRenderers;
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            if (!r.CastShadow || r.CurrentMesh is not { } mesh || r.CurrentMaterial is not { IsTransparent: false }) continue;
+            var matrix = r.WorldMatrix;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(matrix))) continue;
+            var gpu = meshes.Get(mesh);
+            if (gpu == null) continue;
+            RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Transpose(matrix));
+            calls++;
+        }
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+        return calls;
+    }
+
+    void Fit(Camera camera, Vector3 lightDir, out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        // the ground the camera sees: where the corner rays meet the sea level, capped at the shadow distance
+        Span<Vector3> points = stackalloc Vector3[5];
+        var w = Screen.Width;
+        var h = Screen.Height;
+        var center = Vector3.Zero;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var screen = i switch
+            {
+                0 => new Vector2(0, 0),
+                1 => new Vector2(w, 0),
+                2 => new Vector2(0, h),
+                3 => new Vector2(w, h),
+                _ => new Vector2(w / 2f, h / 2f),
+            };
+            var ray = camera.ScreenPointToRay(screen);
+            points[i] = ray.IntersectHorizontalPlane(0f, out var hit) && Vector3.Distance(hit, ray.Origin) < MaxDistance
+                ? hit
+                : ray.GetPoint(MaxDistance * 0.6f);
+            center += points[i];
+        }
+        center /= points.Length;
+        var radius = 4f;
+        foreach (var p in points) radius = MathF.Max(radius, Vector3.Distance(p, center));
+        radius = MathF.Min(radius, MaxDistance) + 4f;
+
+        // the light's axes stay fixed to the world; only the window moves, in whole texels, so edges keep still
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        view = Matrix4x4.CreateLookAt(Vector3.Zero, lightDir, up);
+        var c = Vector3.Transform(center, view);
+        var texel = radius * 2f / Size;
+        var cx = MathF.Round(c.X / texel) * texel;
+        var cy = MathF.Round(c.Y / texel) * texel;
+        var distance = -c.Z;
+        const float behind = 40f, beyond = 20f;
+        projection = Ortho(cx - radius, cx + radius, cy - radius, cy + radius, distance - radius - behind, distance + radius + beyond);
+        var depthRange = radius * 2f + behind + beyond;
+        DepthBias = (0.04f + texel * 0.5f) / depthRange;
+    }
+
+    static Matrix4x4 Ortho(float l, float r, float b, float t, float n, float f) => new(
+        2f / (r - l), 0, 0, 0,
+        0, 2f / (t - b), 0, 0,
+        0, 0, -2f / (f - n), 0,
+        -(r + l) / (r - l), -(t + b) / (t - b), -(f + n) / (f - n), 1);
+
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(_depthTexture);
+        Rlgl.UnloadFramebuffer(_framebuffer);
+        _depth.Dispose();
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Anything drawn as a mesh with a material. Enabled renderers are listed in the <see cref="RenderWorld"/>;
+/// static ones are merged into batches there, so marking scenery static is what keeps big islands cheap.</summary>
+public abstract class Renderer : Component
+{
+    bool _isStatic;
+    bool _castShadow = true;
+    Color _tint = Color.White;
+
+    internal RenderWorld? World;
+    internal int DynamicSlot = -1;
+    internal StaticCell? Cell;
+    internal int CellSlot = -1;
+    internal int SeenTransformVersion;
+    internal int SeenMeshVersion;
+
+    /// <summary>Scenery that does not move: merged with its neighbours into a few big meshes. Moving a static
+    /// object still works but rebuilds its batch cell.</summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            World?.Reregister(this);
+        }
+    }
+
+    /// <summary>Whether the object darkens what lies behind it from the sun, when the host draws cast shadows.</summary>
+    public bool CastShadow
+    {
+        get => _castShadow;
+        set
+        {
+            if (_castShadow == value) return;
+            _castShadow = value;
+            World?.OnRendererChanged(this);
+        }
+    }
+
+    /// <summary>Multiplied with the material's colour for this object only (a hit flash, a fade).</summary>
+    public Color Tint
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            World?.OnRendererChanged(this);
+        }
+    }
+
+    public abstract Mesh? CurrentMesh { get; }
+    public abstract Material? CurrentMaterial { get; }
+
+    /// <summary>Where the mesh is drawn in the world.</summary>
+    public abstract Matrix4x4 WorldMatrix { get; }
+
+    public RenderBounds WorldBounds => CurrentMesh is { } mesh ? mesh.Bounds.Transformed(WorldMatrix) : RenderBounds.Empty;
+
+    protected void NotifyChanged() => World?.OnRendererChanged(this);
+
+    protected internal override void OnEnable() => RenderWorld.GetOrCreate().Register(this);
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+}

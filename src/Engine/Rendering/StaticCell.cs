@@ -1,0 +1,28 @@
+namespace Engine.Rendering;
+
+/// <summary>The static renderers of one material in one square of the world, merged into a few meshes. Keeping
+/// cells small means a felled tree rebuilds its neighbourhood, not the island, and whole cells are culled at once.</summary>
+public sealed class StaticCell
+{
+    internal readonly List<Renderer> Members = new();
+    internal readonly List<Mesh> ChunkList = new();
+    internal bool Dirty = true;
+
+    internal StaticCell(Material material, bool castsShadow, int x, int z)
+    {
+        Material = material;
+        CastsShadow = castsShadow;
+        X = x;
+        Z = z;
+    }
+
+    public Material Material { get; }
+    public bool CastsShadow { get; }
+    public int X { get; }
+    public int Z { get; }
+
+    /// <summary>The merged meshes, each small enough for 16-bit indices.</summary>
+    public IReadOnlyList<Mesh> Chunks => ChunkList;
+    public RenderBounds Bounds { get; internal set; } = RenderBounds.Empty;
+    public int MemberCount => Members.Count;
+}
