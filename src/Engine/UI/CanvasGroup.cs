@@ -1,6 +1,7 @@
 namespace Engine.UI;
 
-/// <summary>Fades and locks a whole subtree at once: its alpha multiplies every colour below it, and a group that is
+/// <summary>Fades and locks a whole subtree at once: its alpha multiplies every colour below it (a group faded to 0
+/// still catches the pointer unless it stops blocking raycasts), and a group that is
 /// not interactable or does not block raycasts disables the buttons or lets the pointer through.</summary>
 public sealed class CanvasGroup : Component
 {

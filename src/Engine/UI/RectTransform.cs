@@ -144,6 +144,11 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    // children cache their parent's RectTransform by hierarchy version; one appearing or going is a hierarchy change
+    protected internal override void Awake() => GameLoop.Current.HierarchyVersion++;
+
+    protected internal override void OnDestroy() => GameLoop.Current.HierarchyVersion++;
+
     /// <summary>The rectangle inside a parent rectangle, both in the parent's units.</summary>
     internal Rect ComputeLocalRect(in Rect parent)
     {

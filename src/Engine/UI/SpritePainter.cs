@@ -74,7 +74,7 @@ public sealed class SpritePainter
         var min = pts[0];
         var max = pts[0];
         foreach (var p in pts) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        var clockwise = SignedArea(pts) > 0;
+        var clockwise = SignedArea(pts) > 0; // on screen, with y down
         return Shade(min.X, min.Y, max.X - min.X, max.Y - min.Y, color, p =>
         {
             var d = float.MinValue;
@@ -83,7 +83,7 @@ public sealed class SpritePainter
                 var a = pts[i];
                 var b = pts[(i + 1) % pts.Length];
                 var edge = Vector2.Normalize(b - a);
-                var normal = clockwise ? new Vector2(-edge.Y, edge.X) : new Vector2(edge.Y, -edge.X);
+                var normal = clockwise ? new Vector2(edge.Y, -edge.X) : new Vector2(-edge.Y, edge.X); // outwards
                 d = MathF.Max(d, Vector2.Dot(p - a, normal));
             }
             return d;
