@@ -1,4 +1,5 @@
 using Engine;
+using Game.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
@@ -16,19 +17,24 @@ public static class JsonDotNetExtensions
 
     public static JsonSerializer Serializer => serializer;
 
+    // The library takes the first converter that accepts a type, so the order is part of the save format. Records
+    // that do not exist yet take their places in this order: keyed by instance id, tutors, zones, unique buildings,
+    // buildings, traps and NPCs before the containers and characters after them; the unique-building components'
+    // dictionary after the instruments'.
     static JsonConverter[] CreateConverters() =>
     [
         new StringEnumConverter(),
         new JsonConverterVector3(),
         new JsonConverterQuaternion(),
-        // plain dictionaries keyed by an entity's instance id come here, one per record type, once those records exist
+        new JsonConverterDictionaryUlongKey<ResourceContainerData>(),
         new JsonConverterDictionaryIntKey<MarketOfferType>(),
-        // serializable dictionaries of instrument, unique-building and container-drop settings come here
+        new SerializableDictionaryConverterBase<Instrument, InstrumentData>(),
         new SerializableDictionaryConverterBase<Building, AssetReference>(),
         new SerializableDictionaryConverterBase<NewNpc, AssetReference>(),
         new SerializableDictionaryConverterBase<Container, AssetReference>(),
         new SerializableDictionaryConverterBase<Loot, AssetReference>(),
-        // serializable dictionaries keyed by instance id come here, one per record type
+        new SerializableDictionaryConverterBase<Container, ContainerDropData>(),
+        new SerializableDictionaryConverterBase<ulong, ResourceContainerData>(),
         new SerializableDictionaryConverterBase<Instrument, int>(),
         new SerializableDictionaryConverterBase<Resource, int>(),
         new SerializableDictionaryConverterBase<int, MarketOfferType>(),

@@ -4,8 +4,8 @@ using Newtonsoft.Json.Serialization;
 
 namespace Game.JsonImpl;
 
-/// <summary>The record form writes a record's public fields, never its properties, base-class fields first and each
-/// class's fields in declaration order.</summary>
+/// <summary>The record form writes a record's public fields and the private ones marked for serialization, never its
+/// properties: base-class fields first, each class's fields in declaration order.</summary>
 public sealed class JsonUtilityContractResolver : DefaultContractResolver
 {
     protected override List<MemberInfo> GetSerializableMembers(Type objectType)
@@ -15,10 +15,11 @@ public sealed class JsonUtilityContractResolver : DefaultContractResolver
         for (var t = objectType; t != null && t != typeof(object); t = t.BaseType) chain.Push(t);
         foreach (var type in chain)
         {
-            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var field in fields)
             {
+                if (!field.IsPublic && !field.IsDefined(typeof(JsonPropertyAttribute))) continue;
                 if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute)) || field.IsDefined(typeof(JsonIgnoreAttribute))) continue;
                 members.Add(field);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Framework;
 using Game.JsonImpl;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
@@ -143,6 +144,16 @@ public class JsonConverterTests
         yield return new Vector3(1.5f, -2.25f, 100.125f);
         yield return MathUtil.FromEulerDegrees(10, 20, 30);
         yield return new Dictionary<int, MarketOfferType> { [3] = MarketOfferType.Special, [-1] = MarketOfferType.Regular };
+        yield return new Dictionary<ulong, ResourceContainerData> { [1201] = ContainerRecord(1201) };
+        yield return new SerializableDictionary<ulong, ResourceContainerData> { [9] = ContainerRecord(9) };
+        yield return new SerializableDictionary<Instrument, InstrumentData>
+        {
+            [Instrument.Pick] = new() { Instrument = Instrument.Pick, Speed = 1.5f, UpgradeResource1 = Resource.Metal, UpgradeBonus = 1.1f },
+        };
+        yield return new SerializableDictionary<Container, ContainerDropData>
+        {
+            [Container.IronOre] = new() { dropForce = 2, dropDistance = 1.5f, dropEase = "OutBack" },
+        };
         yield return new SerializableDictionary<Building, AssetReference> { [Building.Forge] = new("forge-view") };
         yield return new SerializableDictionary<NewNpc, AssetReference> { [NewNpc.Grib] = new("grib-view") };
         yield return new SerializableDictionary<Container, AssetReference> { [Container.WoodTree] = new("tree-view") };
@@ -155,6 +166,17 @@ public class JsonConverterTests
         yield return new SerializableDictionary<ResourceChangeType, float> { [ResourceChangeType.Npc] = 1.25f };
         yield return new Dictionary<ulong, PlacedThing> { [ulong.MaxValue] = new() { hitPoints = 3, label = "max" } };
     }
+
+    static ResourceContainerData ContainerRecord(ulong id) => new()
+    {
+        instanceId = id,
+        position = new Vector3(1, 2, 3),
+        container = Game.Container.WoodTree,
+        instrument = Instrument.Axe,
+        usingSaves = true,
+        resource = Resource.Wood,
+        resourceStartAmount = 10,
+    };
 
     public static TheoryData<int> ConverterIndexes()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.JsonImpl;
+using Newtonsoft.Json;
 using Color = Engine.Color;
 
 namespace Game.Tests.Framework.Json;
@@ -17,6 +18,9 @@ public class JsonUtilityTests
         public SerializableDictionary<Resource, int> resources = new();
         public SerializableDictionary<Instrument, int> levels = new();
         public int Ignored { get; set; } = 5;
+        [JsonProperty] int _upgrades;
+
+        public int Upgrades { get => _upgrades; set => _upgrades = value; }
     }
 
     static Character Sample() => new()
@@ -33,6 +37,7 @@ public class JsonUtilityTests
         carried = [Resource.Wood, Resource.Compass],
         resources = new() { [Resource.Wood] = 12, [Resource.Money] = 3 },
         levels = new() { [Instrument.Axe] = 2 },
+        Upgrades = 6,
     };
 
     [Fact]
@@ -47,7 +52,9 @@ public class JsonUtilityTests
         Assert.Contains("\"color\":{\"r\":0.1,\"g\":0.2,\"b\":0.3,\"a\":0.4}", json);
         Assert.Contains("\"carried\":[1,5]", json);
         Assert.Contains("\"resources\":{\"m_keys\":[1,4],\"m_values\":[12,3]}", json);
+        Assert.EndsWith(",\"_upgrades\":6}", json);
         Assert.DoesNotContain("Ignored", json);
+        Assert.DoesNotContain("Upgrades", json);
     }
 
     [Fact]
@@ -65,6 +72,7 @@ public class JsonUtilityTests
         Assert.Equal(source.carried, back.carried);
         Assert.Equal(source.resources.Dictionary, back.resources.Dictionary);
         Assert.Equal(source.levels.Dictionary, back.levels.Dictionary);
+        Assert.Equal(6, back.Upgrades);
         Assert.Equal(JsonUtility.ToJson(source), JsonUtility.ToJson(back));
     }
 
