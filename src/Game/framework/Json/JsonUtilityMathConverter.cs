@@ -16,11 +16,11 @@ public sealed class JsonUtilityMathConverter : JsonConverter
     {
         switch (value)
         {
-            case Vector2 v: Write(writer, "x", v.X, "y", v.Y); break;
-            case Vector3 v: Write(writer, "x", v.X, "y", v.Y, "z", v.Z); break;
-            case Vector4 v: Write(writer, "x", v.X, "y", v.Y, "z", v.Z, "w", v.W); break;
-            case Quaternion q: Write(writer, "x", q.X, "y", q.Y, "z", q.Z, "w", q.W); break;
-            case Color c: Write(writer, "r", c.r, "g", c.g, "b", c.b, "a", c.a); break;
+            case Vector2 v: Write(writer, ("x", v.X), ("y", v.Y)); break;
+            case Vector3 v: Write(writer, ("x", v.X), ("y", v.Y), ("z", v.Z)); break;
+            case Vector4 v: Write(writer, ("x", v.X), ("y", v.Y), ("z", v.Z), ("w", v.W)); break;
+            case Quaternion q: Write(writer, ("x", q.X), ("y", q.Y), ("z", q.Z), ("w", q.W)); break;
+            case Color c: Write(writer, ("r", c.r), ("g", c.g), ("b", c.b), ("a", c.a)); break;
             default: writer.WriteNull(); break;
         }
     }
@@ -78,12 +78,4 @@ public sealed class JsonUtilityMathConverter : JsonConverter
         }
         writer.WriteEndObject();
     }
-
-    static void Write(JsonWriter writer, string n1, float v1, string n2, float v2) => Write(writer, [(n1, v1), (n2, v2)]);
-
-    static void Write(JsonWriter writer, string n1, float v1, string n2, float v2, string n3, float v3) =>
-        Write(writer, [(n1, v1), (n2, v2), (n3, v3)]);
-
-    static void Write(JsonWriter writer, string n1, float v1, string n2, float v2, string n3, float v3, string n4, float v4) =>
-        Write(writer, [(n1, v1), (n2, v2), (n3, v3), (n4, v4)]);
 }

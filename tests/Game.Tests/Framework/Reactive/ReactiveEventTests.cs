@@ -213,6 +213,32 @@ public class ReactiveEventTests
         Assert.Equal("x", got);
     }
 
+    [Fact]
+    public void Notifying_allocates_nothing_once_listeners_are_in_place()
+    {
+        var one = new ReactiveEvent<int>();
+        var three = new ReactiveEvent<Resource, ResourceChangeType, int>();
+        var trigger = new ReactiveTrigger();
+        var sum = 0;
+        one.Subscribe(v => sum += v);
+        three.Subscribe((_, _, amount) => sum += amount);
+        three.SubscribeWithSkip((_, _, amount) => sum -= amount);
+        trigger.Subscribe(() => sum++);
+        one.Notify(1);
+        three.Notify(Resource.Wood, ResourceChangeType.Container, 1);
+        trigger.Notify();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            one.Notify(i);
+            three.Notify(Resource.Wood, ResourceChangeType.Container, i);
+            trigger.Notify();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(0, sum);
+    }
+
     /// <summary>One shape over the four arities, so the table above can drive each of them.</summary>
     sealed class Event
     {
