@@ -7,6 +7,8 @@ public sealed class CharacterViewActions : Component
 {
     CharacterData? _characterData;
 
+    internal void Init(CharacterData characterData) => _characterData = characterData;
+
     public bool IsPlayer => _characterData?.isPlayer ?? false;
 
     /// <summary>A container credits a hit.</summary>
