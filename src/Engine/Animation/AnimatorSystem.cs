@@ -9,7 +9,7 @@ public sealed class AnimatorSystem : IEngineSystem
     public const int SystemOrder = 50;
 
     readonly List<Animator?> _animators = new();
-    readonly Dictionary<(Type type, string name), MethodInfo?> _methods = new();
+    readonly Dictionary<(Type type, string name), (MethodInfo method, Type? argument)?> _methods = new();
     readonly HashSet<(AnimationClip clip, string name)> _warned = new();
     readonly object?[] _oneArgument = new object?[1];
     int _holes;
@@ -87,17 +87,15 @@ public sealed class AnimatorSystem : IEngineSystem
                     received = true;
                     continue;
                 }
-                var method = FindMethod(c.GetType(), animationEvent.FunctionName);
-                if (method == null) continue;
+                if (FindMethod(c.GetType(), animationEvent.FunctionName) is not var (method, argument)) continue;
                 received = true;
-                var parameters = method.GetParameters();
-                if (parameters.Length == 0)
+                if (argument == null)
                 {
                     method.Invoke(c, null);
                 }
                 else
                 {
-                    _oneArgument[0] = Argument(parameters[0].ParameterType, animationEvent);
+                    _oneArgument[0] = Argument(argument, animationEvent);
                     method.Invoke(c, _oneArgument);
                     _oneArgument[0] = null;
                 }
@@ -109,17 +107,17 @@ public sealed class AnimatorSystem : IEngineSystem
             Log.Warning($"AnimationEvent '{animationEvent.FunctionName}' of clip '{clip.Name}' on '{animator.Name}' has no receiver");
     }
 
-    MethodInfo? FindMethod(Type type, string name)
+    (MethodInfo method, Type? argument)? FindMethod(Type type, string name)
     {
         if (_methods.TryGetValue((type, name), out var cached)) return cached;
-        MethodInfo? best = null;
+        (MethodInfo, Type?)? best = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (m.Name != name || m.IsGenericMethodDefinition) continue;
-            var count = m.GetParameters().Length;
-            if (count > 1) continue;
+            var parameters = m.GetParameters();
+            if (parameters.Length > 1) continue;
             // a method taking the event's argument wins over one without
-            if (best == null || count == 1) best = m;
+            if (best == null || parameters.Length == 1) best = (m, parameters.Length == 1 ? parameters[0].ParameterType : null);
         }
         _methods[(type, name)] = best;
         return best;
