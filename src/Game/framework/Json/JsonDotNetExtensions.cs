@@ -9,13 +9,13 @@ namespace Game.JsonImpl;
 /// which the library consults them. Built once, on first use; shared by the save files' worker threads.</summary>
 public static class JsonDotNetExtensions
 {
-    static readonly JsonConverter[] converters = CreateConverters();
-    static readonly JsonSerializerSettings settings = new() { Converters = converters };
-    static readonly JsonSerializer serializer = JsonSerializer.Create(settings);
+    static readonly JsonConverter[] SharedConverters = CreateConverters();
+    static readonly JsonSerializerSettings SharedSettings = new() { Converters = SharedConverters };
+    static readonly JsonSerializer SharedSerializer = JsonSerializer.Create(SharedSettings);
 
-    public static IReadOnlyList<JsonConverter> Converters => converters;
+    public static IReadOnlyList<JsonConverter> Converters => SharedConverters;
 
-    public static JsonSerializer Serializer => serializer;
+    public static JsonSerializer Serializer => SharedSerializer;
 
     // The library takes the first converter that accepts a type, so the order is part of the save format. Records
     // that do not exist yet take their places in this order: keyed by instance id, tutors, zones, unique buildings,
@@ -48,7 +48,7 @@ public static class JsonDotNetExtensions
     {
         try
         {
-            return JsonConvert.SerializeObject(obj, settings);
+            return JsonConvert.SerializeObject(obj, SharedSettings);
         }
         catch (Exception e)
         {
@@ -61,19 +61,19 @@ public static class JsonDotNetExtensions
     public static void SerializeTo(this object obj, TextWriter writer)
     {
         using var json = new JsonTextWriter(writer) { CloseOutput = false };
-        serializer.Serialize(json, obj);
+        SharedSerializer.Serialize(json, obj);
         json.Flush();
     }
 
     /// <summary>Fills the existing object from the text; members the text lacks keep their values.</summary>
-    public static void Populate(this object obj, string text) => JsonConvert.PopulateObject(text, obj, settings);
+    public static void Populate(this object obj, string text) => JsonConvert.PopulateObject(text, obj, SharedSettings);
 
     /// <summary>Fills the existing object from the reader and leaves the reader open. Text after the object fails
     /// the read, as it does for <see cref="Populate(object, string)"/>.</summary>
     public static void PopulateFrom(this object obj, TextReader reader)
     {
         using var json = new JsonTextReader(reader) { CloseInput = false };
-        serializer.Populate(json, obj);
+        SharedSerializer.Populate(json, obj);
         while (json.Read())
         {
             if (json.TokenType != JsonToken.Comment)

@@ -6,17 +6,17 @@ namespace Game.JsonImpl;
 /// vectors as {x,y,z}, rotations as {x,y,z,w} and serializable dictionaries as "m_keys"/"m_values".</summary>
 public static class JsonUtility
 {
-    static readonly JsonSerializerSettings settings = new()
+    static readonly JsonSerializerSettings RecordForm = new()
     {
         ContractResolver = new JsonUtilityContractResolver(),
         Converters = [new JsonUtilityMathConverter(), new JsonUtilitySerializableDictionaryConverter()],
         Formatting = Formatting.None,
     };
 
-    public static string ToJson(object obj) => JsonConvert.SerializeObject(obj, settings);
+    public static string ToJson(object obj) => JsonConvert.SerializeObject(obj, RecordForm);
 
-    public static T FromJson<T>(string text) => JsonConvert.DeserializeObject<T>(text, settings)!;
+    public static T FromJson<T>(string text) => JsonConvert.DeserializeObject<T>(text, RecordForm)!;
 
     /// <summary>Fills the given record from the text, overwriting only the fields the text contains.</summary>
-    public static void FromJsonOverwrite(string text, object record) => JsonConvert.PopulateObject(text, record, settings);
+    public static void FromJsonOverwrite(string text, object record) => JsonConvert.PopulateObject(text, record, RecordForm);
 }
