@@ -18,15 +18,18 @@ public static class JsonDotNetExtensions
     public static JsonSerializer Serializer => SharedSerializer;
 
     // The library takes the first converter that accepts a type, so the order is part of the save format. Records
-    // that do not exist yet take their places in this order: keyed by instance id, tutors, zones, unique buildings,
-    // buildings, traps and NPCs before the containers and characters after them; the unique-building components'
-    // dictionary after the instruments'.
+    // still to come take their places in this order: keyed by instance id, tutors before zones, unique buildings
+    // between zones and buildings, traps and NPCs between buildings and containers; the unique-building components'
+    // dictionary right after the instruments'.
     static JsonConverter[] CreateConverters() =>
     [
         new StringEnumConverter(),
         new JsonConverterVector3(),
         new JsonConverterQuaternion(),
+        new JsonConverterDictionaryUlongKey<ZoneData>(),
+        new JsonConverterDictionaryUlongKey<BuildingData>(),
         new JsonConverterDictionaryUlongKey<ResourceContainerData>(),
+        new JsonConverterDictionaryUlongKey<CharacterData>(),
         new JsonConverterDictionaryIntKey<MarketOfferType>(),
         new SerializableDictionaryConverterBase<Instrument, InstrumentData>(),
         new SerializableDictionaryConverterBase<Building, AssetReference>(),
@@ -34,7 +37,10 @@ public static class JsonDotNetExtensions
         new SerializableDictionaryConverterBase<Container, AssetReference>(),
         new SerializableDictionaryConverterBase<Loot, AssetReference>(),
         new SerializableDictionaryConverterBase<Container, ContainerDropData>(),
+        new SerializableDictionaryConverterBase<ulong, ZoneData>(),
+        new SerializableDictionaryConverterBase<ulong, BuildingData>(),
         new SerializableDictionaryConverterBase<ulong, ResourceContainerData>(),
+        new SerializableDictionaryConverterBase<ulong, CharacterData>(),
         new SerializableDictionaryConverterBase<Instrument, int>(),
         new SerializableDictionaryConverterBase<Resource, int>(),
         new SerializableDictionaryConverterBase<int, MarketOfferType>(),

@@ -146,6 +146,12 @@ public class JsonConverterTests
         yield return new Dictionary<int, MarketOfferType> { [3] = MarketOfferType.Special, [-1] = MarketOfferType.Regular };
         yield return new Dictionary<ulong, ResourceContainerData> { [1201] = ContainerRecord(1201) };
         yield return new SerializableDictionary<ulong, ResourceContainerData> { [9] = ContainerRecord(9) };
+        yield return new Dictionary<ulong, ZoneData> { [30] = new() { instanceId = 30, disableAtStart = true } };
+        yield return new SerializableDictionary<ulong, ZoneData> { [31] = new() { instanceId = 31 } };
+        yield return new Dictionary<ulong, BuildingData> { [40] = new() { instanceId = 40, position = new Vector3(4, 0, 4) } };
+        yield return new SerializableDictionary<ulong, BuildingData> { [41] = new() { instanceId = 41 } };
+        yield return new Dictionary<ulong, CharacterData> { [50] = new() { instanceId = 50 } };
+        yield return new SerializableDictionary<ulong, CharacterData> { [51] = new() { instanceId = 51 } };
         yield return new SerializableDictionary<Instrument, InstrumentData>
         {
             [Instrument.Pick] = new() { Instrument = Instrument.Pick, Speed = 1.5f, UpgradeResource1 = Resource.Metal, UpgradeBonus = 1.1f },

@@ -97,4 +97,30 @@ public class JsonUtilityTests
         Assert.Equal(new Dictionary<Resource, int> { [Resource.Wood] = 10, [Resource.Metal] = 20 }, record.resources.Dictionary);
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_player_record_keeps_its_dictionaries_as_key_and_value_arrays()
+    {
+        var player = new CharacterData
+        {
+            instanceId = 1,
+            isPlayer = true,
+            selectedInstrument = Instrument.Pick,
+            startResources = { [Resource.Wood] = 40, [Resource.Compass] = 1 },
+            startInstrumentsLevels = { [Instrument.Axe] = 3 },
+            boosterActive = true,
+            boosterActiveTime = 12.5f,
+        };
+
+        var json = JsonUtility.ToJson(player);
+        var back = JsonUtility.FromJson<CharacterData>(json);
+
+        Assert.StartsWith("{\"instanceId\":1,\"disableAtStart\":false,\"position\":", json);
+        Assert.Contains("\"startResources\":{\"m_keys\":[1,5],\"m_values\":[40,1]}", json);
+        Assert.Contains("\"selectedInstrument\":2,", json);
+        Assert.Equal(player.startResources.Dictionary, back.startResources.Dictionary);
+        Assert.Equal(player.startInstrumentsLevels.Dictionary, back.startInstrumentsLevels.Dictionary);
+        Assert.Equal(12.5f, back.boosterActiveTime);
+        Assert.Equal(json, JsonUtility.ToJson(back));
+    }
 }
