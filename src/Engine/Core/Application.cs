@@ -25,6 +25,9 @@ public static class Application
     public static bool QuitRequested { get; private set; }
     public static int ExitCode { get; private set; }
 
+    /// <summary>The frame rate the game asks the window host for.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Answers "now" for every wall-clock question the game asks; tests swap it to move time.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 

@@ -1,11 +1,15 @@
 using Engine;
+using Engine.UI;
 using Game.Analytics;
 using Game.Framework;
+using R3;
 using Tebrix.Framework;
+using Tebrix.Reactive;
 
 namespace Game.App;
 
-/// <summary>The application-wide composition: shared state and the application-level features, then the start level.</summary>
+/// <summary>The application-wide composition: the shared state every feature reaches through its context, the
+/// application-level features in their fixed order, then the start level and every later level.</summary>
 public sealed class GameEntity : BaseDisposable
 {
     public struct Ctx
@@ -15,17 +19,282 @@ public sealed class GameEntity : BaseDisposable
         public Transform? uiRoot;
     }
 
+    const string NoAdvertisingId = "00000000-0000-0000-0000-000000000000";
+
     readonly Ctx _ctx;
+    readonly RectTransform? _uiTopRoot;
+    readonly RectTransform? _uiMiddleRoot;
+    readonly Canvas? _canvas;
+
+    readonly ReactiveProperty<string> _applicationIdfa = null!;
+    readonly ReactiveProperty<string> _applicationGaid = null!;
+    readonly ReactiveProperty<bool> _gamePause = null!;
+    readonly ReactiveProperty<GameState> _gameState = null!;
+    readonly ReactiveEvent<GameState> _onGameStateChangeCalled = null!;
+    readonly ObservableList<Level> _unlockedLevels = null!;
+    readonly ReactiveEvent<Level> _onLoadLevelCalled = null!;
+    readonly ReactiveProperty<Level> _lastLevel = null!;
+    readonly ReactiveProperty<Level> _currLevel = null!;
+    readonly ReactiveTrigger _onLevelStartLoading = null!;
+    readonly ReactiveTrigger _onLevelFinishLoading = null!;
+    readonly ReactiveProperty<int> _playerGamesPlayedNumber = null!;
+    readonly ReactiveProperty<int> _playerBuildingsBuiltNumber = null!;
+    readonly ReactiveProperty<int> _playerZonesUnlockedNumber = null!;
+    readonly ReactiveProperty<int> _playerMarketPurchasesNumber = null!;
+    readonly ReactiveProperty<int> _playerBoosterActivationsNumbers = null!;
+    readonly ReactiveProperty<int> _playerTutorStep = null!;
+    readonly ReactiveProperty<DateTime> _playerLastSessionTime = null!;
+    readonly ReactiveProperty<bool> _gamePlayScreenActive = null!;
+    readonly ReactiveTrigger _onOpenUserSettingsCalled = null!;
+    readonly ReactiveEvent<string, Dictionary<string, object?>> _onCustomEventRaised = null!;
+    readonly ReactiveEvent<string> _onInterstitialAdRequest = null!;
+    readonly ReactiveEvent<string> _onRewardedAdRequest = null!;
+    readonly ReactiveEvent<AdCallbackInfo> _onAdStart = null!;
+    readonly ReactiveEvent<AdCallbackInfo> _onAdWatch = null!;
+    readonly ReactiveEvent<AdCallbackInfo.AdType> _onAdClosed = null!;
+    readonly ReactiveProperty<bool> _hapticksDisabled = null!;
+    readonly ReactiveTrigger _onSwitchHapticksCalled = null!;
+    readonly ReactiveProperty<bool> _petDisabled = null!;
+    readonly ReactiveTrigger _onSwitchPetVisibilityCalled = null!;
+    readonly ReactiveProperty<Dictionary<string, string>?> _remoteConfig = null!;
+    readonly ReactiveTrigger _onRemoteConfigLoadingFailed = null!;
+    readonly ReactiveTrigger _onRateUsMilestoneReached = null!;
+    readonly ReactiveEvent<string> _onSdkPrepared = null!;
+    readonly ReactiveEvent<string> _onConsoleCommand = null!;
+    readonly ReactiveProperty<string> _adjustId = null!;
+    readonly ReactiveEvent<double, string> _adMobRewardedPaid = null!;
+
+    GameProfileEntity? _profileEntity;
+    BaseDisposable? _levelEntity;
+    Level _startLevel;
 
     public GameEntity(Ctx ctx)
     {
-        _ctx = ctx;
         LevelAnalyticsPm.RegisterEvent("GameEntityCreateStart");
+        _ctx = ctx;
+        var uiRoot = ctx.uiRoot;
+        if (uiRoot == null || !uiRoot.SceneObject.IsAlive)
+        {
+            Log.Error("root can't be null");
+            return;
+        }
+
+        _canvas = uiRoot.SceneObject.GetComponent<Canvas>();
+        for (var i = 0; i < uiRoot.ChildCount && _uiTopRoot == null; i++)
+        {
+            var rect = uiRoot.GetChild(i).SceneObject.GetComponent<RectTransform>();
+            if (rect == null) continue;
+            if (_uiMiddleRoot == null) _uiMiddleRoot = rect;
+            else _uiTopRoot = rect;
+        }
+        _uiMiddleRoot ??= uiRoot.SceneObject.GetComponent<RectTransform>();
+        _uiTopRoot ??= _uiMiddleRoot;
+
+        _applicationIdfa = AddUnsafe(new ReactiveProperty<string>(""));
+        _applicationGaid = AddUnsafe(new ReactiveProperty<string>(NoAdvertisingId));
+        _gamePause = AddUnsafe(new ReactiveProperty<bool>(false));
+        _gameState = AddUnsafe(new ReactiveProperty<GameState>(GameState.Start));
+        _onGameStateChangeCalled = AddUnsafe(new ReactiveEvent<GameState>());
+        _unlockedLevels = AddUnsafe(new ObservableList<Level>());
+        _onLoadLevelCalled = AddUnsafe(new ReactiveEvent<Level>());
+        _lastLevel = AddUnsafe(new ReactiveProperty<Level>(Level.None));
+        _currLevel = AddUnsafe(new ReactiveProperty<Level>(Level.None));
+        _onLevelStartLoading = AddUnsafe(new ReactiveTrigger());
+        _onLevelFinishLoading = AddUnsafe(new ReactiveTrigger());
+        _playerGamesPlayedNumber = AddUnsafe(new ReactiveProperty<int>(-1));
+        _playerBuildingsBuiltNumber = AddUnsafe(new ReactiveProperty<int>(0));
+        _playerZonesUnlockedNumber = AddUnsafe(new ReactiveProperty<int>(0));
+        _playerMarketPurchasesNumber = AddUnsafe(new ReactiveProperty<int>(0));
+        _playerBoosterActivationsNumbers = AddUnsafe(new ReactiveProperty<int>(0));
+        _playerTutorStep = AddUnsafe(new ReactiveProperty<int>(0));
+        _playerLastSessionTime = AddUnsafe(new ReactiveProperty<DateTime>(default));
+        _gamePlayScreenActive = AddUnsafe(new ReactiveProperty<bool>(false));
+        _onOpenUserSettingsCalled = AddUnsafe(new ReactiveTrigger());
+        _onCustomEventRaised = AddUnsafe(new ReactiveEvent<string, Dictionary<string, object?>>());
+        _onInterstitialAdRequest = AddUnsafe(new ReactiveEvent<string>());
+        _onRewardedAdRequest = AddUnsafe(new ReactiveEvent<string>());
+        _onAdStart = AddUnsafe(new ReactiveEvent<AdCallbackInfo>());
+        _onAdWatch = AddUnsafe(new ReactiveEvent<AdCallbackInfo>());
+        _onAdClosed = AddUnsafe(new ReactiveEvent<AdCallbackInfo.AdType>());
+        _hapticksDisabled = AddUnsafe(new ReactiveProperty<bool>(false));
+        _onSwitchHapticksCalled = AddUnsafe(new ReactiveTrigger());
+        _petDisabled = AddUnsafe(new ReactiveProperty<bool>(false));
+        _onSwitchPetVisibilityCalled = AddUnsafe(new ReactiveTrigger());
+        _remoteConfig = AddUnsafe(new ReactiveProperty<Dictionary<string, string>?>(null));
+        _onRemoteConfigLoadingFailed = AddUnsafe(new ReactiveTrigger());
+        _onRateUsMilestoneReached = AddUnsafe(new ReactiveTrigger());
+        _onSdkPrepared = AddUnsafe(new ReactiveEvent<string>());
+        _onConsoleCommand = AddUnsafe(new ReactiveEvent<string>());
+        _adjustId = AddUnsafe(new ReactiveProperty<string>(""));
+        _adMobRewardedPaid = AddUnsafe(new ReactiveEvent<double, string>());
+
+        AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(LoadLevel));
+
+        CreateGameProfileEntity();
+        IncreaseGameNumber();
+        // CreateTebrixBiAnalytics: the BI analytics entity arrives with the game session analytics
+        // CreateSdkLog: the SDK start-up log arrives with the analytics fan-out
+        CreateUserSettingsEntity();
+        CreateGamePm();
+        CreateAnalyticsEntity();
+        CreateGameScreenUIEntity();
+        // CreateSurvivalAdsEntity: the ad placement entity and its ad controller arrive with advertising
+        CreateRemoteConfigEntity();
+        // CreateRateUsEntityAsync: the rate-us prompt arrives with its own feature
+        CreateConsoleEntity();
+        CreateFpsGraphEntity();
+        LoadStartLevel();
     }
+
+    ContentProvider? Content => _ctx.contentProvider;
+
+    void CreateGameProfileEntity()
+    {
+        _profileEntity = AddUnsafe(new GameProfileEntity(new GameProfileEntity.Ctx
+        {
+            unlockedLevels = _unlockedLevels,
+            lastLevel = _lastLevel,
+            gamesPlayedNumber = _playerGamesPlayedNumber,
+            boosterActivationsNumbers = _playerBoosterActivationsNumbers,
+            marketPurchasesNumber = _playerMarketPurchasesNumber,
+            tutorStep = _playerTutorStep,
+            lastSessionTime = _playerLastSessionTime,
+        }));
+    }
+
+    void IncreaseGameNumber() => _playerGamesPlayedNumber.Value++;
+
+    void CreateUserSettingsEntity()
+    {
+        AddUnsafe(new UserSettingsEntity(new UserSettingsEntity.Ctx
+        {
+            hapticksDisabled = _hapticksDisabled,
+            onSwitchHaptickCalled = _onSwitchHapticksCalled,
+            petDisabled = _petDisabled,
+            onSwitchPetVisibilityCalled = _onSwitchPetVisibilityCalled,
+        }));
+    }
+
+    void CreateGamePm()
+    {
+        AddUnsafe(new GamePm(new GamePm.Ctx
+        {
+            gameState = _gameState,
+            lastSessionTime = _playerLastSessionTime,
+            onGameStateChangeCalled = _onGameStateChangeCalled,
+        }));
+    }
+
+    /// <summary>The analytics fan-out owns the two remote-configuration Pms. Until the fan-out arrives they are
+    /// created here in its place, so the configuration is obtained and mirrored from the first run on.</summary>
+    void CreateAnalyticsEntity()
+    {
+        var adMode = AddUnsafe(new ReactiveProperty<AdMode>(AdMode.Unknown));
+        AddUnsafe(new GameAnalyticsRemoteConfigPm(new GameAnalyticsRemoteConfigPm.Ctx
+        {
+            adMode = adMode,
+            remoteCfg = _remoteConfig,
+            gameAnalytics = _ctx.sdkContext?.GameAnalyticsInitialization as IGameAnalyticsService,
+        }));
+        AddUnsafe(new AppMetricaRemoteConfigPm(new AppMetricaRemoteConfigPm.Ctx
+        {
+            remoteConfig = _remoteConfig,
+            appMetrica = _ctx.sdkContext?.AppMetrica as IAppMetricaService,
+        }));
+    }
+
+    void CreateGameScreenUIEntity()
+    {
+        GameScreen = AddUnsafe(new GameScreenEntity(new GameScreenEntity.Ctx
+        {
+            gamePause = _gamePause,
+            onLevelStartLoading = _onLevelStartLoading,
+            onLevelFinishLoading = _onLevelFinishLoading,
+            gamePlayScreenActive = _gamePlayScreenActive,
+            onOpenUserSettingsCalled = _onOpenUserSettingsCalled,
+            hapticksDisabled = _hapticksDisabled,
+            petDisabled = _petDisabled,
+            onSwitchHaptickCalled = _onSwitchHapticksCalled,
+            onSwitchPetVisibilityCalled = _onSwitchPetVisibilityCalled,
+            contentProvider = Content!,
+            uiTop = _uiTopRoot?.Transform!,
+            uiMiddle = _uiMiddleRoot?.Transform!,
+        }));
+    }
+
+    void CreateRemoteConfigEntity()
+    {
+        AddUnsafe(new RemoteConfigEntity(new RemoteConfigEntity.Ctx
+        {
+            remoteConfig = _remoteConfig,
+            onConfigLoadingFailed = _onRemoteConfigLoadingFailed,
+            playerGamesPlayedNumber = _playerGamesPlayedNumber,
+            onCustomEventRaised = _onCustomEventRaised,
+            remoteConfigSettings = Content?.Settings.RemoteConfigSettings,
+        }));
+    }
+
+    void CreateConsoleEntity()
+    {
+        AddUnsafe(new ConsoleEntity(new ConsoleEntity.Ctx
+        {
+            onConsoleCommand = _onConsoleCommand,
+            commandsDescriptionData = Content?.CommandsDescriptionData,
+        }));
+    }
+
+    void CreateFpsGraphEntity()
+    {
+        AddUnsafe(new FpsGraphEntity(new FpsGraphEntity.Ctx { onConsoleCommand = _onConsoleCommand }));
+    }
+
+    void LoadStartLevel()
+    {
+        _onLevelStartLoading.Notify();
+        _startLevel = Content?.StartLevel ?? Level.Main;
+        LoadLevel(_lastLevel.Value != Level.None ? _lastLevel.Value : _startLevel);
+    }
+
+    void LoadLevel(Level level)
+    {
+        _onLevelStartLoading.Notify();
+        _levelEntity?.Dispose();
+        _levelEntity = null;
+        if (_currLevel.Value == Level.TutorLevel) _playerTutorStep.Value = 0;
+        _gameState.Value = GameState.Start;
+        _currLevel.Value = level;
+        _levelEntity = CreateLevelEntity(level);
+    }
+
+    /// <summary>The one place a level is built. Not registered with AddUnsafe: the next load and this entity's own
+    /// clean-up dispose it, so it goes last, after the features that observe it.</summary>
+    BaseDisposable CreateLevelEntity(Level level) =>
+        new EmptyLevelEntity(new EmptyLevelEntity.Ctx { level = level, onLevelFinishLoading = _onLevelFinishLoading });
 
     protected override void OnDispose()
     {
         base.OnDispose();
+        _levelEntity?.Dispose();
+        _levelEntity = null;
         Log.Info("GameEntity disposed");
     }
+
+    internal GameScreenEntity? GameScreen { get; private set; }
+    internal BaseDisposable? LevelEntity => _levelEntity;
+    internal RectTransform? UiMiddleRoot => _uiMiddleRoot;
+    internal RectTransform? UiTopRoot => _uiTopRoot;
+    internal ReadOnlyReactiveProperty<bool> GamePause => _gamePause;
+    internal ReadOnlyReactiveProperty<bool> GamePlayScreenActive => _gamePlayScreenActive;
+    internal ReadOnlyReactiveProperty<GameState> GameStateValue => _gameState;
+    internal ReadOnlyReactiveProperty<Level> CurrLevel => _currLevel;
+    internal ReadOnlyReactiveProperty<int> GamesPlayedNumber => _playerGamesPlayedNumber;
+    internal ReadOnlyReactiveProperty<bool> HapticksDisabled => _hapticksDisabled;
+    internal ReadOnlyReactiveProperty<bool> PetDisabled => _petDisabled;
+    internal ReadOnlyReactiveProperty<Dictionary<string, string>?> RemoteConfig => _remoteConfig;
+    internal ReactiveTrigger OnOpenUserSettingsCalled => _onOpenUserSettingsCalled;
+    internal ReactiveTrigger OnRemoteConfigLoadingFailed => _onRemoteConfigLoadingFailed;
+    internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;
+    internal ReactiveEvent<string> OnConsoleCommand => _onConsoleCommand;
+    internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
+    internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;
 }

@@ -1,0 +1,38 @@
+using Engine;
+using R3;
+using Tebrix.Framework;
+using Tebrix.Reactive;
+
+namespace Game.App;
+
+/// <summary>The little application logic: carries out play-state requests, keeps the session clock, asks for 60
+/// frames a second and quits on the back key.</summary>
+public sealed class GamePm : BaseDisposable
+{
+    static readonly TimeSpan SessionClockPeriod = TimeSpan.FromSeconds(5);
+
+    public struct Ctx
+    {
+        public ReactiveProperty<GameState> gameState;
+        public ReactiveProperty<DateTime> lastSessionTime;
+        public IReadOnlyReactiveEvent<GameState> onGameStateChangeCalled;
+    }
+
+    readonly Ctx _ctx;
+
+    public GamePm(Ctx ctx)
+    {
+        _ctx = ctx;
+        if (ctx.onGameStateChangeCalled != null)
+            AddUnsafe(ctx.onGameStateChangeCalled.Subscribe(state => { if (_ctx.gameState != null) _ctx.gameState.Value = state; }));
+        AddUnsafe(Observable.EveryUpdate().Subscribe(_ =>
+        {
+            if (Input.GetKey(Key.Escape)) Application.Quit();
+        }));
+        Application.TargetFrameRate = 60;
+        AddUnsafe(Observable.Interval(SessionClockPeriod).Subscribe(_ =>
+        {
+            if (_ctx.lastSessionTime != null) _ctx.lastSessionTime.Value = Application.Clock.GetLocalNow().DateTime;
+        }));
+    }
+}

@@ -1,0 +1,71 @@
+using Engine;
+using Game.Framework;
+using R3;
+using Tebrix.Framework;
+using Tebrix.Reactive;
+
+namespace Game.App;
+
+/// <summary>The settings screen: opened on request, loaded from its template in the background. Without a view the
+/// switches still work through their triggers.</summary>
+public sealed class UserSettingsScreenEntity : BaseDisposable
+{
+    public struct Ctx
+    {
+        public ReactiveProperty<bool> gamePause;
+        public ReactiveProperty<bool> gamePlayScreenActive;
+        public IReadOnlyReactiveTrigger onOpenUserSettingsCalled;
+        public ReadOnlyReactiveProperty<bool> hapticksDisabled;
+        public ReadOnlyReactiveProperty<bool> petDisabled;
+        public ReactiveTrigger onSwitchHaptickCalled;
+        public ReactiveTrigger onSwitchPetVisibilityCalled;
+        public ContentProvider contentProvider;
+        public Transform uiRoot;
+    }
+
+    readonly Ctx _ctx;
+    readonly ReactiveTrigger _onCloseCalled;
+    readonly ReactiveProperty<bool> _isShown;
+    UserSettingsScreenView? _view;
+
+    public UserSettingsScreenEntity(Ctx ctx)
+    {
+        _ctx = ctx;
+        _onCloseCalled = AddUnsafe(new ReactiveTrigger());
+        _isShown = AddUnsafe(new ReactiveProperty<bool>(false));
+        AddUnsafe(new UserSettingsScreenPM(new UserSettingsScreenPM.Ctx
+        {
+            onOpenUserSettingsCalled = ctx.onOpenUserSettingsCalled,
+            onCloseCalled = _onCloseCalled,
+            isShown = _isShown,
+        }));
+        _ = LoadView();
+    }
+
+    internal UserSettingsScreenView? View => _view;
+    internal ReadOnlyReactiveProperty<bool> IsShown => _isShown;
+
+    async Task LoadView()
+    {
+        var template = await LoadAndTrackTemplate<UserSettingsScreenView>(_ctx.contentProvider?.UIViews.UserSettingsScreenViewRef);
+        if (template == null) return;
+        _view = template.Instantiate(_ctx.uiRoot);
+        _view.SetCtx(new UserSettingsScreenView.Ctx
+        {
+            gamePause = _ctx.gamePause,
+            gamePlayScreenActive = _ctx.gamePlayScreenActive,
+            isShown = _isShown,
+            hapticksDisabled = _ctx.hapticksDisabled,
+            petDisabled = _ctx.petDisabled,
+            onCloseCalled = _onCloseCalled,
+            onSwitchHaptickCalled = _ctx.onSwitchHaptickCalled,
+            onSwitchPetVisibilityCalled = _ctx.onSwitchPetVisibilityCalled,
+        });
+    }
+
+    protected override void OnDispose()
+    {
+        base.OnDispose();
+        if (_view is { IsAlive: true }) SceneObject.Destroy(_view.SceneObject);
+    }
+}
