@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Framework;
+using Game.JsonImpl;
 using R3;
 using Tebrix.Framework;
 using Tebrix.Reactive;
@@ -64,15 +65,195 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
     }
 
     readonly Ctx _ctx;
+    readonly ReactiveEvent<Resource, ResourceChangeType, int> _onViewGetResource;
+    readonly ReactiveEvent<Resource, ResourceChangeType, int> _onViewSpentResource;
+    readonly ReactiveProperty<IDamageable?> _attackTarget;
+    readonly ObservableList<IDamageable> _allContainerViewTargets;
+    readonly ReactiveProperty<ResourceLootView?> _mainLootViewTarget;
+    readonly ObservableList<ResourceLootView> _allLootViewTargets;
+    readonly ReactiveProperty<IBuilding?> _mainBuildingViewTarget;
+    readonly ObservableList<IBuilding> _allBuildingViewTargets;
+    readonly ReactiveProperty<ZoneView?> _mainZoneViewTarget;
+    readonly ObservableList<ZoneView> _allZoneViewTargets;
+    readonly ReactiveProperty<Instrument> _selectedInstrument;
+    readonly ReactiveProperty<Resource> _displayedResource;
+    readonly ReactiveProperty<Loot> _displayedLoot;
+    readonly ReactiveProperty<Quaternion> _modelRotation;
+    readonly ReactiveTrigger _onBoosterActivateCalled;
+    readonly ReactiveTrigger _onBonusActivateCalled;
+    readonly ReactiveTrigger _onUnlockZoneForFreeCalled;
+    CharacterView? _view;
+    CameraFollowView? _followCamera;
 
     public CharacterEntity(Ctx ctx)
     {
         _ctx = ctx;
-        InitTask = Task.CompletedTask;
+        _ctx.characterData ??= new CharacterData { isPlayer = true };
+        _onViewGetResource = AddUnsafe(new ReactiveEvent<Resource, ResourceChangeType, int>());
+        _onViewSpentResource = AddUnsafe(new ReactiveEvent<Resource, ResourceChangeType, int>());
+        _attackTarget = AddUnsafe(new ReactiveProperty<IDamageable?>());
+        _allContainerViewTargets = AddUnsafe(new ObservableList<IDamageable>());
+        _mainLootViewTarget = AddUnsafe(new ReactiveProperty<ResourceLootView?>());
+        _allLootViewTargets = AddUnsafe(new ObservableList<ResourceLootView>());
+        _mainBuildingViewTarget = AddUnsafe(new ReactiveProperty<IBuilding?>());
+        _allBuildingViewTargets = AddUnsafe(new ObservableList<IBuilding>());
+        _mainZoneViewTarget = AddUnsafe(new ReactiveProperty<ZoneView?>());
+        _allZoneViewTargets = AddUnsafe(new ObservableList<ZoneView>());
+        _selectedInstrument = AddUnsafe(new ReactiveProperty<Instrument>(_ctx.characterData.selectedInstrument));
+        _displayedResource = AddUnsafe(new ReactiveProperty<Resource>(_ctx.characterData.displayedResource));
+        _displayedLoot = AddUnsafe(new ReactiveProperty<Loot>(_ctx.characterData.displayedLoot));
+        _modelRotation = AddUnsafe(new ReactiveProperty<Quaternion>(_ctx.characterData.rotation));
+        _onBoosterActivateCalled = AddUnsafe(new ReactiveTrigger());
+        _onBonusActivateCalled = AddUnsafe(new ReactiveTrigger());
+        _onUnlockZoneForFreeCalled = AddUnsafe(new ReactiveTrigger());
+        CreatePm();
+        InitTask = CreateViewAsync();
     }
 
     public Task InitTask { get; }
 
+    public CharacterView? View => _view;
+    public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnViewGetResource => _onViewGetResource;
+    public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnViewSpentResource => _onViewSpentResource;
+    public ReadOnlyReactiveProperty<IDamageable?> AttackTarget => _attackTarget;
+    public IReadOnlyObservableList<IDamageable> AllContainerViewTargets => _allContainerViewTargets;
+    public IReadOnlyObservableList<ResourceLootView> AllLootViewTargets => _allLootViewTargets;
+    public ReadOnlyReactiveProperty<IBuilding?> MainBuildingViewTarget => _mainBuildingViewTarget;
+    public ReadOnlyReactiveProperty<ZoneView?> MainZoneViewTarget => _mainZoneViewTarget;
+    public ReadOnlyReactiveProperty<Instrument> SelectedInstrument => _selectedInstrument;
+    public ReadOnlyReactiveProperty<Resource> DisplayedResource => _displayedResource;
+    public ReadOnlyReactiveProperty<Loot> DisplayedLoot => _displayedLoot;
+    public ReadOnlyReactiveProperty<Quaternion> ModelRotation => _modelRotation;
+
+    /// <summary>Fired by the character's ad placement once the player has earned the booster, the pet bonus or a
+    /// free zone unlock.</summary>
+    public ReactiveTrigger OnBoosterActivateCalled => _onBoosterActivateCalled;
+    public ReactiveTrigger OnBonusActivateCalled => _onBonusActivateCalled;
+    public ReactiveTrigger OnUnlockZoneForFreeCalled => _onUnlockZoneForFreeCalled;
+
+    void CreatePm()
+    {
+        AddUnsafe(new CharacterPm(new CharacterPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            lvl = _ctx.lvl,
+            playerResources = _ctx.playerResources,
+            onPlayerAddResourceCalled = _ctx.onPlayerAddResourceCalled,
+            onPlayerSpentResourceCalled = _ctx.onPlayerSpentResourceCalled,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerSpentResource = _ctx.onPlayerSpentResource,
+            onViewGetResource = _onViewGetResource,
+            onViewSpentResource = _onViewSpentResource,
+            playerInstrumentsCurrentLevels = _ctx.playerInstrumentsCurrentLevels,
+            playerInstrumentsMaxLevels = _ctx.playerInstrumentsMaxLevels,
+            onPlayerUpdateInstrumentCalled = _ctx.onPlayerUpdateInstrumentCalled,
+            onPlayerUpdateInstrument = _ctx.onPlayerUpdateInstrument,
+            onPlayerTradeResourcesCalled = _ctx.onPlayerTradeResourcesCalled,
+            onPlayerUpdateBuildingStorageCalled = _ctx.onPlayerUpdateBuildingStorageCalled,
+            onPlayerUpdateBuildingEmployeesCalled = _ctx.onPlayerUpdateBuildingEmployeesCalled,
+            onPlayerUpdateBuildingStorage = _ctx.onPlayerUpdateBuildingStorage,
+            onPlayerUpdateBuildingEmployees = _ctx.onPlayerUpdateBuildingEmployees,
+            onUnlockZoneForFreeCalled = _onUnlockZoneForFreeCalled,
+            onPlayerUnlockZoneForFree = _ctx.onPlayerUnlockZoneForFree,
+            onPlayerZoneFinishUnlocked = _ctx.onPlayerZoneFinishUnlocked,
+            mainZoneViewTarget = _mainZoneViewTarget,
+            onPlayerBoosterLootPickedUp = _ctx.onPlayerBoosterLootPickedUp,
+            onBoosterActivateCalled = _onBoosterActivateCalled,
+            onBonusActivateCalled = _onBonusActivateCalled,
+            playerBonusActive = _ctx.playerBonusActive,
+            playerBonusActiveTime = _ctx.playerBonusActiveTime,
+            playerBoosterActive = _ctx.playerBoosterActive,
+            playerBoosterActiveTime = _ctx.playerBoosterActiveTime,
+            playerBoosterActivationsNumbers = _ctx.playerBoosterActivationsNumbers,
+            onOfflineRewardCalled = _ctx.onOfflineRewardCalled,
+            onConsoleCommand = _ctx.onConsoleCommand,
+            characterData = _ctx.characterData,
+            contentProvider = _ctx.contentProvider,
+        }));
+    }
+
+    async Task CreateViewAsync()
+    {
+        var template = await LoadAndTrackTemplate<CharacterView>(_ctx.contentProvider?.Views.CharacterViewRef);
+        if (template == null || IsDisposed) return;
+        _view = template.Instantiate();
+        _view.SetCtx(new CharacterView.Ctx
+        {
+            gameState = _ctx.gameState,
+            playerInputData = _ctx.playerInputData,
+            onPlayerGetBoosterLoot = _ctx.onPlayerBoosterLootPickedUp,
+            playerBoosterActive = _ctx.playerBoosterActive,
+            onPlayerLootInteracts = _ctx.onPlayerLootInteracts,
+            playerResources = _ctx.playerResources,
+            onPlayerGetResource = _onViewGetResource,
+            onPlayerSpentResource = _onViewSpentResource,
+            characterInstrumentsLevels = _ctx.playerInstrumentsCurrentLevels,
+            onPlayerUpdateInstrument = _ctx.onPlayerUpdateInstrument,
+            mainContainerViewTarget = _attackTarget,
+            allContainerViewTargets = _allContainerViewTargets,
+            mainLootViewTarget = _mainLootViewTarget,
+            allLootViewTargets = _allLootViewTargets,
+            mainBuildingViewTarget = _mainBuildingViewTarget,
+            allBuildingViewTargets = _allBuildingViewTargets,
+            mainZoneViewTarget = _mainZoneViewTarget,
+            allZoneViewTargets = _allZoneViewTargets,
+            onPlayerResourceZoneUnlockFailed = _ctx.onPlayerResourceZoneUnlockFailed,
+            characterModelRotation = _modelRotation,
+            selectedInstrument = _selectedInstrument,
+            displayedResource = _displayedResource,
+            displayedLoot = _displayedLoot,
+            onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+            remoteConfig = _ctx.remoteConfig,
+            onRemoteConfigLoadingFailed = _ctx.onRemoteConfigLoadingFailed,
+            onConsoleCommand = _ctx.onConsoleCommand,
+            callHaptick = _ctx.callHaptick,
+            characterData = _ctx.characterData,
+            contentProvider = _ctx.contentProvider,
+            boosterSettings = _ctx.contentProvider?.Settings.BoosterSettings,
+        });
+        if (_ctx.charTransform != null) _ctx.charTransform.Value = _view.Transform;
+        await SetupFollowCamera();
+        // the pet, the character's analytics and its ad placement arrive with their features
+    }
+
+    /// <summary>The level scene normally brings its follow rig; a scene without one gets the catalogue's rig, and
+    /// without that the camera stays where the scene put it.</summary>
+    async Task SetupFollowCamera()
+    {
+        if (_view == null || !_ctx.characterData.isPlayer) return;
+        _followCamera = SceneManager.ActiveScene.FindComponent<CameraFollowView>(includeInactive: true);
+        if (_followCamera == null)
+        {
+            var reference = _ctx.contentProvider?.Views.CharacterCameraViewRef;
+            if (reference == null) return;
+            var template = await LoadAndTrackTemplate<CameraFollowView>(reference);
+            if (template == null || IsDisposed || _view == null) return;
+            _followCamera = template.Instantiate();
+            AttachComponent(_followCamera.SceneObject);
+        }
+        _followCamera.SetCtx(_view.Transform);
+    }
+
     /// <summary>Brings the record up to date with the live character and hands it to the save.</summary>
-    public CharacterData GetCharacterData() => _ctx.characterData;
+    public CharacterData GetCharacterData()
+    {
+        var data = _ctx.characterData;
+        if (_view != null && _view.IsAlive) data.position = _view.Transform.Position;
+        data.rotation = _modelRotation.Value;
+        data.startResources = Snapshot(_ctx.playerResources);
+        data.startInstrumentsLevels = Snapshot(_ctx.playerInstrumentsCurrentLevels);
+        data.selectedInstrument = _selectedInstrument.Value;
+        data.displayedResource = _displayedResource.Value;
+        data.displayedLoot = _displayedLoot.Value;
+        return data;
+    }
+
+    static SerializableDictionary<TKey, int> Snapshot<TKey>(IReadOnlyDictionary<TKey, int>? live) where TKey : notnull =>
+        live == null ? new() : new SerializableDictionary<TKey, int>(live);
+
+    protected override void OnDispose()
+    {
+        if (_view != null && _view.IsAlive) SceneObject.Destroy(_view.SceneObject);
+        _view = null;
+    }
 }

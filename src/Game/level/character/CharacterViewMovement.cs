@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.App;
+using R3;
+using Tebrix.Reactive;
+
+namespace Game;
+
+/// <summary>Walks the character by the pad and turns its model toward where it walks. The pad is either at rest or
+/// fully deflected, so the character either stands or walks at its full speed; a short run-up keeps the start from
+/// looking like a teleport.</summary>
+public sealed class CharacterViewMovement : Component
+{
+    public struct Ctx
+    {
+        public ReadOnlyReactiveProperty<Vector2> playerInputData;
+        public ReactiveProperty<bool> isMove;
+        public ReactiveProperty<Quaternion> characterModelRotation;
+        public CharacterData characterData;
+        public ReadOnlyReactiveProperty<Dictionary<string, string>?> remoteConfig;
+        public IReadOnlyReactiveTrigger onRemoteConfigLoadingFailed;
+        public IReadOnlyReactiveEvent<string> onConsoleCommand;
+        public KorvathRemoteConfigSettings? remoteConfigSettings;
+    }
+
+    const float GroundTolerance = 0.001f;
+
+    Ctx _ctx;
+    bool _initialized;
+    float _movementSpeed;
+    float _currentSpeed;
+    float _yaw;
+
+    public CharacterController CharacterController { get; set; } = null!;
+    public Transform CharacterModel { get; set; } = null!;
+
+    /// <summary>Turning rate in degrees per second.</summary>
+    public float RotationSpeed { get; set; } = 720f;
+
+    /// <summary>How quickly the character reaches full speed from standing, in units per second squared; 0 starts
+    /// at full speed at once.</summary>
+    public float Acceleration { get; set; } = 60f;
+
+    /// <summary>Height of the walking plane.</summary>
+    public float GroundHeight { get; set; }
+
+    public float MovementSpeed => _movementSpeed;
+
+    public void Init(Ctx ctx)
+    {
+        _ctx = ctx;
+        _initialized = true;
+        _movementSpeed = ctx.characterData.movementSpeed;
+        _yaw = MathUtil.ToEulerDegrees(ctx.characterModelRotation?.Value ?? Quaternion.Identity).Y;
+        ApplyModelRotation();
+        ctx.remoteConfig?.Subscribe(OnRemoteConfig).AddTo(this);
+        ctx.onRemoteConfigLoadingFailed?.Subscribe(() => _movementSpeed = _ctx.characterData.movementSpeed).AddTo(this);
+        ctx.onConsoleCommand?.SubscribeWithSkip(OnConsoleCommand).AddTo(this);
+    }
+
+    void OnRemoteConfig(Dictionary<string, string>? config)
+    {
+        if (config == null) return;
+        var key = _ctx.remoteConfigSettings?.playerMovementSpeedKey;
+        if (string.IsNullOrEmpty(key) || !config.TryGetValue(key, out var text))
+        {
+            Log.Info("The remote config does not contain player speed");
+            return;
+        }
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed))
+        {
+            Log.Info("Can't parse remote config value to float");
+            return;
+        }
+        _movementSpeed = speed;
+        Log.Info("Set player remote config speed: " + speed.ToString(CultureInfo.InvariantCulture));
+    }
+
+    void OnConsoleCommand(string line)
+    {
+        if (!ConsoleCommandsValidator.IsSetSpeedCommand(line, out var speed)) return;
+        _movementSpeed = speed;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Player speed was set by console command. New speed: {0}", speed));
+    }
+
+    protected override void Update()
+    {
+        if (!_initialized) return;
+        var input = _ctx.playerInputData?.CurrentValue ?? Vector2.Zero;
+        var moving = input.X != 0f || input.Y != 0f;
+        if (_ctx.isMove != null && _ctx.isMove.Value != moving) _ctx.isMove.Value = moving;
+
+        var dt = Time.deltaTime;
+        if (!moving)
+        {
+            // lifting the finger stops the character in the same frame
+            _currentSpeed = 0f;
+        }
+        else
+        {
+            _currentSpeed = Acceleration <= 0f ? _movementSpeed : MathUtil.MoveTowards(_currentSpeed, _movementSpeed, Acceleration * dt);
+            var motion = new Vector3(input.X, 0f, input.Y) * (_currentSpeed * dt);
+            if (CharacterController != null && CharacterController.IsActiveAndEnabled) CharacterController.Move(motion);
+            else Transform.Position += motion;
+            TurnToward(Heading(input), dt);
+        }
+
+        var position = Transform.Position;
+        if (MathF.Abs(position.Y - GroundHeight) > GroundTolerance)
+        {
+            position.Y = GroundHeight;
+            Transform.Position = position;
+        }
+    }
+
+    /// <summary>Degrees clockwise from world forward (+z) seen from above: (1, 0) is 90, (-1, 0) is 270.</summary>
+    public static float Heading(Vector2 input)
+    {
+        var length = input.Length();
+        if (length <= 0f) return 0f;
+        var angle = MathF.Acos(Math.Clamp(input.Y / length, -1f, 1f)) * MathUtil.Rad2Deg;
+        return input.X < 0f ? 360f - angle : angle;
+    }
+
+    void TurnToward(float heading, float dt)
+    {
+        var step = RotationSpeed * dt;
+        var delta = MathUtil.DeltaAngle(_yaw, heading);
+        _yaw = MathUtil.Repeat(MathF.Abs(delta) <= step ? heading : _yaw + MathF.Sign(delta) * step, 360f);
+        ApplyModelRotation();
+    }
+
+    void ApplyModelRotation()
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathUtil.Deg2Rad);
+        if (CharacterModel != null) CharacterModel.LocalRotation = rotation;
+        if (_ctx.characterModelRotation != null) _ctx.characterModelRotation.Value = rotation;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using R3;
+
+namespace Game;
+
+/// <summary>The one-finger stick: touching anywhere on the pad area puts the stick's base under the finger and
+/// dragging points the way. The mouse is the finger; the arrow keys, WASD and a gamepad's stick steer the same way
+/// when no finger is down. The direction is always either zero or of unit length, so the character walks at full
+/// speed or stands.</summary>
+public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public struct Ctx
+    {
+        public ReactiveProperty<bool> playerInputIsPressed;
+        public ReactiveProperty<Vector2> playerInputData;
+        public ReactiveProperty<int> playerTutorStep;
+        public ReadOnlyReactiveProperty<bool> isActive;
+    }
+
+    /// <summary>A touch carried over from the previous screen must not start a drag.</summary>
+    static readonly TimeSpan ShowDelay = TimeSpan.FromSeconds(0.3);
+    const float StickDeadZone = 0.3f;
+
+    Ctx _ctx;
+    bool _initialized;
+    bool _pointerPressed;
+    bool _keysPressed;
+    Vector2 _pointerDownPosition;
+    Vector2 _pointerCurrentPosition;
+    RectTransform? _area;
+
+    /// <summary>The stick's base and knob, children of the pad area.</summary>
+    public RectTransform? DownPositionImage { get; set; }
+    public RectTransform? CurrentPositionImage { get; set; }
+    /// <summary>Screen pixels: the dead zone and the stick's reach.</summary>
+    public float MinDistance { get; set; } = 12f;
+    public float MaxDistance { get; set; } = 90f;
+
+    public Vector2 PointerDownPosition => _pointerDownPosition;
+    public Vector2 PointerCurrentPosition => _pointerCurrentPosition;
+    public bool IsPressed => _pointerPressed || _keysPressed;
+
+    public void SetCtx(Ctx ctx)
+    {
+        _ctx = ctx;
+        _initialized = true;
+        _area = GetComponent<RectTransform>();
+        ctx.isActive?.Subscribe(this, static (active, pad) => { if (!active) pad.Reset(); }).AddTo(this);
+        ShowStick(false);
+        var pad = SceneObject;
+        pad.SetActive(false);
+        EngineObservable.RealTimer(ShowDelay).Subscribe(pad, static (_, o) => { if (o.IsAlive) o.SetActive(true); }).AddTo(pad);
+    }
+
+    bool IsActive => _initialized && (_ctx.isActive?.CurrentValue ?? true);
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsActive) return;
+        Press();
+        _pointerPressed = true;
+        _keysPressed = false;
+        _pointerDownPosition = _pointerCurrentPosition = eventData.Position;
+        ShowStick(true);
+        PlaceStick();
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!_pointerPressed) return;
+        _pointerCurrentPosition = eventData.Position;
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Reset();
+
+    /// <summary>Lets go of the stick: the character stops in the same frame.</summary>
+    public void Reset()
+    {
+        _pointerPressed = false;
+        _keysPressed = false;
+        _pointerDownPosition = _pointerCurrentPosition = Vector2.Zero;
+        if (_ctx.playerInputIsPressed != null) _ctx.playerInputIsPressed.Value = false;
+        if (_ctx.playerInputData != null) _ctx.playerInputData.Value = Vector2.Zero;
+        ShowStick(false);
+    }
+
+    /// <summary>The first touch of a new game also moves the tutorial on.</summary>
+    void Press()
+    {
+        if (_ctx.playerTutorStep is { Value: 0 }) _ctx.playerTutorStep.Value = 1;
+        if (_ctx.playerInputIsPressed != null) _ctx.playerInputIsPressed.Value = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_initialized) return;
+        if (_pointerPressed)
+        {
+            Write(FingerDirection());
+            PlaceStick();
+            return;
+        }
+        var keys = IsActive ? KeyDirection() : Vector2.Zero;
+        if (keys != Vector2.Zero)
+        {
+            if (!_keysPressed)
+            {
+                _keysPressed = true;
+                Press();
+            }
+            Write(keys);
+        }
+        else if (_keysPressed)
+        {
+            Reset();
+        }
+    }
+
+    /// <summary>Screen y grows downward; the pad's y grows away from the player, so dragging up walks forward.</summary>
+    Vector2 FingerDirection()
+    {
+        var delta = _pointerCurrentPosition - _pointerDownPosition;
+        var distance = delta.Length();
+        if (distance < MinDistance || distance <= 0f) return Vector2.Zero;
+        var unit = delta / distance;
+        // past its reach the base follows the finger, staying exactly the reach behind it
+        if (distance > MaxDistance) _pointerDownPosition += unit * (distance - MaxDistance);
+        return new Vector2(unit.X, -unit.Y);
+    }
+
+    static Vector2 KeyDirection()
+    {
+        var x = 0f;
+        var y = 0f;
+        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) x += 1f;
+        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) x -= 1f;
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) y += 1f;
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) y -= 1f;
+        var keys = new Vector2(x, y);
+        if (keys == Vector2.Zero && Input.GamepadConnected && Input.GamepadStick.Length() >= StickDeadZone) keys = Input.GamepadStick;
+        var length = keys.Length();
+        return length > 0f ? keys / length : Vector2.Zero;
+    }
+
+    void Write(Vector2 direction)
+    {
+        if (_ctx.playerInputData != null && _ctx.playerInputData.Value != direction) _ctx.playerInputData.Value = direction;
+    }
+
+    void PlaceStick()
+    {
+        if (_area == null) return;
+        if (DownPositionImage != null) DownPositionImage.AnchoredPosition = _area.ScreenToLocal(_pointerDownPosition);
+        if (CurrentPositionImage != null) CurrentPositionImage.AnchoredPosition = _area.ScreenToLocal(_pointerCurrentPosition);
+    }
+
+    void ShowStick(bool shown)
+    {
+        if (DownPositionImage != null && DownPositionImage.SceneObject.ActiveSelf != shown) DownPositionImage.SceneObject.SetActive(shown);
+        if (CurrentPositionImage != null && CurrentPositionImage.SceneObject.ActiveSelf != shown) CurrentPositionImage.SceneObject.SetActive(shown);
+    }
+}
