@@ -10,6 +10,8 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     internal RenderWorld? World;
+    Matrix4x4 _viewProjection;
+    (int, float, float, float, float) _viewProjectionKey = (-1, 0, 0, 0, 0);
 
     public float FieldOfView { get; set; } = 50f;
     public float NearClip { get; set; } = 0.3f;
@@ -43,7 +45,20 @@ public sealed class Camera : Component
 
     public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClip, FarClip);
 
-    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+    /// <summary>Cached until the camera moves or its lens changes: world-space UI projects through it many times a frame.</summary>
+    public Matrix4x4 ViewProjectionMatrix
+    {
+        get
+        {
+            var key = (Transform.Version, FieldOfView, NearClip, FarClip, Aspect);
+            if (key != _viewProjectionKey)
+            {
+                _viewProjection = ViewMatrix * ProjectionMatrix;
+                _viewProjectionKey = key;
+            }
+            return _viewProjection;
+        }
+    }
 
     /// <summary>An OpenGL-style perspective (clip depth -w..w) in the row-vector convention.</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)

@@ -64,7 +64,9 @@ public sealed class RenderWorld : IEngineSystem
 
     void IEngineSystem.Tick(FramePhase phase)
     {
-        if (phase == FramePhase.LateUpdate) Cameras.Update(Time.unscaledDeltaTime);
+        if (phase != FramePhase.LateUpdate) return;
+        Cameras.Update(Time.unscaledDeltaTime);
+        UpdateFocalLength();
     }
 
     internal long NextStamp() => ++_stamp;
@@ -147,5 +149,28 @@ public sealed class RenderWorld : IEngineSystem
     void InstallProjector()
     {
         // world-space UI (floating amounts, markers) asks the main camera where a world point lands on screen
+        UI.WorldSpaceUi.Projector = Project;
+    }
+
+    bool Project(System.Numerics.Vector3 world, out System.Numerics.Vector2 screen, out float depth)
+    {
+        var camera = MainCamera;
+        if (camera == null)
+        {
+            screen = default;
+            depth = 0f;
+            return false;
+        }
+        var p = camera.WorldToScreenPoint(world);
+        screen = new System.Numerics.Vector2(p.X, p.Y);
+        depth = p.Z;
+        return p.Z > 0f;
+    }
+
+    void UpdateFocalLength()
+    {
+        var camera = MainCamera;
+        if (camera == null) return;
+        UI.WorldSpaceUi.FocalLengthPixels = Screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f));
     }
 }

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bench;
+
+/// <summary>Frame rate of the window host drawing 3,000 static and 50 moving meshes at 1280x720, beside a bare
+/// raylib loop that draws the same meshes with one DrawMesh call each. Run under a virtual screen:
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- render</summary>
+public sealed class RenderBench : IBenchmark
+{
+    const int StaticCount = 3000;
+    const int MovingCount = 50;
+    const int WarmupFrames = 60;
+    const int MeasuredFrames = 300;
+
+    public string Name => "render";
+    public string Description => "window host vs bare raylib: 3,000 static + 50 moving meshes at 1280x720";
+
+    public int Run(string[] args)
+    {
+        if (!RaylibHost.CheckDisplay(out var why))
+        {
+            Console.Error.WriteLine(why);
+            return 2;
+        }
+        var shapes = Shapes();
+        var layout = Layout();
+
+        var bare = BareLoop(shapes, layout);
+        var (hostFps, drawCalls) = HostLoop(shapes, layout);
+
+        var ratio = hostFps / Math.Max(bare, 1e-6);
+        var ok = hostFps >= 60 && ratio >= 3;
+        Console.WriteLine($"bare raylib, one DrawMesh per object: {bare,8:F1} fps ({StaticCount + MovingCount} draws a frame)");
+        Console.WriteLine($"window host, batched statics:         {hostFps,8:F1} fps ({drawCalls} draws a frame, sun shadows on)");
+        Console.WriteLine($"speed-up: {ratio:F1}x   target: >= 60 fps and >= 3x   {Measure.Verdict(ok)}");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Three low-poly props of the island's kind (a tree, a rock, a crate), about 40 to 200 triangles.</summary>
+    static Engine.Rendering.Mesh[] Shapes() =>
+    [
+        Meshes.Merge("tree",
+            new MeshPart(Meshes.Cylinder(0.2f, 1.5f, 6, Engine.Color.FromHex("#8b5a3c"), topRadius: 0.13f)),
+            new MeshPart(Meshes.Icosphere(1f, 1, Engine.Color.FromHex("#6dbe45"), 0.2f, 1), Matrix4x4.CreateTranslation(0, 2f, 0))),
+        Meshes.Icosphere(0.8f, 1, Engine.Color.FromHex("#a59a91"), 0.35f, 3),
+        Meshes.Box(new Vector3(0.8f), Engine.Color.FromHex("#c58b52")),
+    ];
+
+    static (Vector3 position, float yaw, int shape)[] Layout()
+    {
+        var random = new Random(1);
+        var layout = new (Vector3, float, int)[StaticCount + MovingCount];
+        var side = (int)MathF.Ceiling(MathF.Sqrt(StaticCount));
+        for (var i = 0; i < StaticCount; i++)
+            layout[i] = (new Vector3((i % side - side / 2f) * 2.2f, 0, (i / side - side / 2f) * 2.2f), (float)random.NextDouble() * 6.3f, i % 3);
+        for (var i = 0; i < MovingCount; i++)
+            layout[StaticCount + i] = (new Vector3((i % 10 - 5) * 3f, 1.5f, (i / 10 - 2) * 3f), 0f, 2);
+        return layout;
+    }
+
+    static Vector3 CameraPosition => new(0, 38, -52);
+    static Vector3 CameraTarget => new(0, 0, -4);
+
+    static Matrix4x4 MovingMatrix(int i, float t) =>
+        Matrix4x4.CreateRotationY(t * 2f + i) * Matrix4x4.CreateTranslation((i % 10 - 5) * 3f + MathF.Sin(t + i) * 1.5f, 1.5f, (i / 10 - 2) * 3f);
+
+    static unsafe double BareLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        RL.InitWindow(1280, 720, "bare raylib");
+        RL.SetTargetFPS(0);
+        var meshes = shapes.Select(Upload).ToArray();
+        var material = RL.LoadMaterialDefault();
+        var matrices = layout.Select(l => Matrix4x4.Transpose(Matrix4x4.CreateRotationY(l.yaw) * Matrix4x4.CreateTranslation(l.position))).ToArray();
+        // raylib's own camera is right-handed: mirror x so it sees the same picture as the engine's
+        var camera = new Camera3D(CameraPosition * new Vector3(-1, 1, 1), CameraTarget * new Vector3(-1, 1, 1), Vector3.UnitY, 40f, CameraProjection.Perspective);
+        var clock = Stopwatch.StartNew();
+        double measuredStart = 0;
+        for (var frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            if (frame == WarmupFrames) measuredStart = clock.Elapsed.TotalSeconds;
+            var t = (float)clock.Elapsed.TotalSeconds;
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(143, 208, 240, 255));
+            RL.BeginMode3D(camera);
+            for (var i = 0; i < layout.Length; i++)
+            {
+                var m = i < StaticCount ? matrices[i] : Matrix4x4.Transpose(MovingMatrix(i - StaticCount, t));
+                RL.DrawMesh(meshes[layout[i].shape], material, m);
+            }
+            RL.EndMode3D();
+            RL.EndDrawing();
+        }
+        var fps = MeasuredFrames / (clock.Elapsed.TotalSeconds - measuredStart);
+        foreach (var m in meshes) RL.UnloadMesh(m);
+        RL.CloseWindow();
+        return fps;
+    }
+
+    static unsafe Raylib_cs.Mesh Upload(Engine.Rendering.Mesh mesh)
+    {
+        var m = new Raylib_cs.Mesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+        m.Vertices = (float*)RL.MemAlloc((uint)(mesh.VertexCount * 12));
+        m.Normals = (float*)RL.MemAlloc((uint)(mesh.VertexCount * 12));
+        m.Colors = (byte*)RL.MemAlloc((uint)(mesh.VertexCount * 4));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * 2));
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
+            var c = mesh.Colors[i];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = 255;
+        }
+        for (var i = 0; i < mesh.Indices.Length; i++) m.Indices[i] = (ushort)mesh.Indices[i];
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static (double fps, int drawCalls) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
+        var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "window host", DataFolder = data, Frames = WarmupFrames + MeasuredFrames, LogToFile = false })
+        {
+            TargetFps = 0,
+            VSync = false,
+        };
+        var material = new Engine.Rendering.Material("props");
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.5f, -1f, 0.65f), Vector3.UnitY);
+        sun.AddComponent<Light>();
+        for (var i = 0; i < layout.Length; i++)
+        {
+            var (position, yaw, shape) = layout[i];
+            var o = new SceneObject("Prop");
+            o.Transform.Position = position;
+            o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
+            MeshRenderer.Attach(o, shapes[shape], material, isStatic: i < StaticCount);
+            if (i >= StaticCount) o.AddComponent<Mover>().Index = i - StaticCount;
+        }
+        var camera = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        camera.AddComponent<Engine.Rendering.Camera>().FieldOfView = 40f;
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(CameraTarget);
+
+        var clock = new Stopwatch();
+        var drawCalls = 0;
+        host.AfterFrame = h =>
+        {
+            if (h.FramesRun == WarmupFrames) clock.Start();
+            drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
+        };
+        var code = host.Run();
+        clock.Stop();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (code != 0) throw new InvalidOperationException($"the window host stopped with code {code}");
+        return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls);
+    }
+
+    sealed class Mover : Component
+    {
+        public int Index;
+
+        protected override void Update()
+        {
+            var m = MovingMatrix(Index, Time.time);
+            Transform.LocalPosition = m.Translation;
+            Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(m);
+        }
+    }
+}
