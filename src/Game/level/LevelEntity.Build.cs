@@ -1,0 +1,377 @@
+using Engine;
+using Game.App;
+using Game.Framework;
+using Game.JsonImpl;
+using Tebrix.Framework;
+
+namespace Game;
+
+public sealed partial class LevelEntity
+{
+    const string LevelLoadingEventName = "LevelLoading";
+
+    /// <summary>The load runs on its own; an error would otherwise surface only when the task is collected, long
+    /// after the island failed to appear, so it is logged where it happens.</summary>
+    async Task RunLoadLevelData()
+    {
+        try
+        {
+            await LoadLevelDataAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    async Task LoadLevelDataAsync()
+    {
+        var entry = FindLevelEntry();
+        if (entry.levelDataRef == null)
+        {
+            Log.Error(string.Format("can't find data for level {0}", _ctx.level));
+            return;
+        }
+        var asset = await LoadAndTrackResource<LevelData>(entry.levelDataRef);
+        if (asset == null || IsDisposed) return;
+
+        _currLvlData.Value = GetLevelDataDeepClone(asset);
+        CreatePm();
+        CreateAnalyticsPm();
+        CreateAdsEntity();
+        CreateHapticksEntity();
+        CreateMarketEntity();
+        CreateInterstitialAdBonusEntity();
+        if (_currLvlData.Value.type == LevelType.Bonus) CreateBonusLevelRewardBonusEntity();
+        await BuildLevelAsync();
+    }
+
+    PackedLevelData FindLevelEntry()
+    {
+        var levels = _ctx.contentProvider?.AllLevelRefs ?? [];
+        PackedLevelData? found = null;
+        foreach (var entry in levels)
+        {
+            if (entry.level != _ctx.level) continue;
+            if (found != null) throw new InvalidOperationException($"the level catalogue holds more than one entry for {_ctx.level}");
+            found = entry;
+        }
+        return found ?? throw new InvalidOperationException($"the level catalogue holds no entry for {_ctx.level}");
+    }
+
+    /// <summary>The records go through text and back, so nothing the visit changes can reach the loaded asset and the
+    /// next visit starts again from the authored data.</summary>
+    static LevelData GetLevelDataDeepClone(LevelData levelData)
+    {
+        var text = JsonUtility.ToJson(levelData.entitiesData);
+        var entities = JsonUtility.FromJson<LevelEntitiesData>(text) ?? new LevelEntitiesData();
+        return levelData.CopyWith(entities);
+    }
+
+    void CreatePm()
+    {
+        AddUnsafe(new LevelPm(new LevelPm.Ctx
+        {
+            gamePause = _ctx.gamePause,
+            gameState = _ctx.gameState,
+            onGameStateChangeCalled = _ctx.onGameStateChangeCalled,
+            levelData = _currLvlData,
+            unlockedLevels = _ctx.unlockedLevels,
+            lastLevel = _ctx.lastLevel,
+            onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
+            onPlayerTravelStartCalled = _onPlayerTravelStart,
+            onLoadLevelCalled = _ctx.onLoadLevelCalled,
+            levelResourceContainersProgress = _levelResourceContainersProgress,
+            resourceContainerEntities = _resourceContainerEntities,
+            onContainerResourceRecovered = _onResourceContainerResourcesRecovered,
+            onContainerResourceRunOut = _onResourceContainerResourceRunOut,
+            playerBoosterActive = _playerBoosterActive,
+            petBonusActive = _playerPetBonusActive,
+            unlockedNpcsQuests = _unlockedNpcsQuests,
+            onRateUsMilestoneReached = _ctx.onRateUsMilestoneReached,
+            onPlayerBuildingFinishConstruction = _onPlayerBuildingFinishConstruction,
+            onConsoleCommand = _ctx.onConsoleCommand,
+            saveLevelAsync = SaveLevelAsync,
+        }));
+    }
+
+    // The level's analytics companion reports feature events; it arrives with the feature analytics.
+    void CreateAnalyticsPm() { }
+
+    // The level's ad placement rules arrive with the advertising.
+    void CreateAdsEntity() { }
+
+    void CreateHapticksEntity()
+    {
+        AddUnsafe(new HapticksEntity(new HapticksEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            callHaptic = _callHaptick,
+            hapticksDisabled = _ctx.hapticksDisabled,
+        }));
+    }
+
+    // The market arrives with the economy.
+    void CreateMarketEntity() { }
+
+    // The after-interstitial bonus arrives with the advertising.
+    void CreateInterstitialAdBonusEntity() { }
+
+    // The reward for leaving a bonus island arrives with the boosters and bonuses.
+    void CreateBonusLevelRewardBonusEntity() { }
+
+    async Task BuildLevelAsync()
+    {
+        await Step(CreateProgressEntityAsync(), "Step_1: Level data loaded");
+        await Step(CreateLevelScreenUIEntityAsync(), "Step_2: Level ui loaded");
+        LoadLevelTerrain();
+        RaiseLevelLoadingAnalyticsEvent("Step_3: Level terrain loaded");
+        await Step(CreateCharacterEntitiesAsync(), "Step_4: Player loaded");
+        await Step(CreateResourceLootEntitiesAsync(), "Step_5: Resources loots loaded");
+        await Step(CreateResourceContainersEntitiesAsync(), "Step_6: Resources containers loaded");
+        await Step(CreateNpcEntitiesAsync(), "Step_7: NPCs loaded");
+        await Step(CreateTrapEntitiesAsync(), "Step_10: Buildings loaded");
+        await Step(CreateBuildingsEntitiesAsync(), "Step_11: Buildings loaded");
+        CreateUniqueBuildingsEntities();
+        RaiseLevelLoadingAnalyticsEvent("Step_12: Unique Buildings loaded");
+        await Step(CreateZoneEntitiesAsync(), "Step_13: Zones loaded");
+        await Step(CreateTutorEntitiesAsync(), "Step_14: Tutor loaded");
+        if (IsDisposed) return;
+        _ctx.onLevelFinishLoading?.Notify();
+    }
+
+    /// <summary>Awaits one step through the entity, so a level disposed mid-build never resumes its build.</summary>
+    async Task Step(Task step, string stepName)
+    {
+        await KeepOperation(step);
+        RaiseLevelLoadingAnalyticsEvent(stepName);
+    }
+
+    async Task CreateProgressEntityAsync()
+    {
+        _progressEntity = AddUnsafe(new ProgressEntity(new ProgressEntity.Ctx
+        {
+            contentProvider = _ctx.contentProvider,
+            currentLevelData = _currLvlData,
+            charactersEntity = _characterEntity,
+            containerEntities = _resourceContainerEntities,
+            npcEntities = _npcEntities,
+            trapEntities = _trapEntities,
+            buildingsEntities = _buildingsEntities,
+            uniqueBuildingEntities = _uniqueBuildingEntities,
+            zoneEntities = _zoneEntities,
+            tutorEntities = _tutorEntities,
+            onLevelFinishLoading = _ctx.onLevelFinishLoading,
+        }));
+        await _progressEntity.InitTask;
+    }
+
+    async Task CreateLevelScreenUIEntityAsync()
+    {
+        var screen = AddUnsafe(new LevelScreenEntity(new LevelScreenEntity.Ctx
+        {
+            gamePause = _ctx.gamePause,
+            gameState = _ctx.gameState,
+            onGameStateChangeCalled = _ctx.onGameStateChangeCalled,
+            levelData = _currLvlData,
+            unlockedLevels = _ctx.unlockedLevels,
+            onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
+            gamePlayScreenActive = _ctx.gamePlayScreenActive,
+            onOpenUserSettingsCalled = _ctx.onOpenUserSettingsCalled,
+            playerInputData = _playerInputData,
+            playerInstrumentsCurrentLevels = _playerInstrumentsCurrentLevels,
+            playerInstrumentsMaxLevels = _playerInstrumentsMaxLevels,
+            playerResources = _playerResources,
+            onPlayerGetResource = _onPlayerGetResource,
+            onPlayerSpentResource = _onPlayerSpentResource,
+            onPlayerStartInteraction = _onPlayerStartInteraction,
+            onPlayerEndInteraction = _onPlayerEndInteraction,
+            onPlayerBuildingStartInteracts = _onPlayerBuildingStartInteracts,
+            onPlayerBuildingEndInteracts = _onPlayerBuildingEndInteracts,
+            onPlayerNpcAcceptOffer = _onPlayerNpcAcceptOffer,
+            onPlayerNpcRefusedOffer = _onPlayerNpcRefusedOffer,
+            playerZonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+            playerMarketPurchasesNumber = _ctx.playerMarketPurchasesNumber,
+            playerLastSessionTime = _ctx.playerLastSessionTime,
+            playerTutorActive = _tutorActive,
+            playerCurrentTutorStep = _ctx.playerTutorStep,
+            playerMaxTutorStep = _playerMaxTutorStep,
+            onMarketUpdateOffer = _onMarketUpdateOffer,
+            onMarketLockOffer = _onMarketLockOffer,
+            onMarketAcceptOffer = _onMarketAcceptOffer,
+            onPlayerUpdateInstrumentCalled = _onPlayerUpdateInstrumentCalled,
+            onPlayerUpdateBuildingStorageCalled = _onPlayerUpdateBuildingStorageCalled,
+            onPlayerUpdateBuildingEmployeesCalled = _onPlayerUpdateBuildingEmployeesCalled,
+            onPlayerGetPetBonusCalled = _onPlayerGetPetBonusCalled,
+            onPlayerGetPetBonusCancelled = _onPlayerGetPetBonusCancelled,
+            playerBonusActive = _playerPetBonusActive,
+            playerBonusActiveTime = _playerPetBonusActiveTime,
+            onPlayerBoosterLootPickedUp = _onPlayerBoosterLootPickedUp,
+            onPlayerBoosterActivateCalled = _onPlayerBoosterActivateCalled,
+            onPlayerBoosterActivateCancelled = _onPlayerBoosterActivateCancelled,
+            playerBoosterActive = _playerBoosterActive,
+            playerBoosterActiveTime = _playerBoosterActiveTime,
+            playerBoosterActivationsNumbers = _ctx.playerBoosterActivationsNumbers,
+            storagesCurrentResources = _storagesCurrentResources,
+            storagesMaxResources = _storagesMaxResources,
+            npcQuests = _unlockedNpcsQuests,
+            onPlayerResourceZoneUnlockFailed = _onPlayerResourceZoneUnlockFailed,
+            onPlayerUnlockZoneForFreeCalled = _onPlayerUnlockZoneForFreeCalled,
+            onRewardAdsRequest = _ctx.onRewardedAdRequest,
+            onRewardAdsWatch = _ctx.onAdWatch,
+            onOfflineRewardCalled = _onOfflineRewardCalled,
+            onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+            onPlayerGetBonusLevelRewardCalled = _onPlayerGetBonusLevelRewardCalled,
+            onInterstitialAdBonusOffered = _onInterstitialAdBonusOffered,
+            onInterstitialAdBonusRequested = _onInterstitialAdBonusRequested,
+            contentProvider = _ctx.contentProvider,
+            uiRoot = _ctx.uiRoot,
+            remoteCfg = _ctx.remoteConfig,
+            canvas = _ctx.canvas,
+        }));
+        if (screen != null) await screen.InitTask;
+    }
+
+    void LoadLevelTerrain()
+    {
+        if (IsDisposed) return;
+        var terrain = _currLvlData.Value.terrain;
+        if (terrain == null)
+        {
+            Log.Error(string.Format("level {0} has no terrain", _ctx.level));
+            return;
+        }
+        _levelTerrain = terrain.Instantiate();
+    }
+
+    void DisposeLevelTerrain()
+    {
+        if (_levelTerrain != null && _levelTerrain.IsAlive) SceneObject.Destroy(_levelTerrain);
+        _levelTerrain = null;
+    }
+
+    async Task CreateCharacterEntitiesAsync()
+    {
+        var characters = _currLvlData.Value.entitiesData.charactersData;
+        if (characters.Count == 0) return;
+        var character = AddUnsafe(new CharacterEntity(new CharacterEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            lvl = _ctx.level,
+            playerInputData = _playerInputData,
+            onPlayerLootInteracts = _onPlayerLootInteracts,
+            playerResources = _playerResources,
+            onPlayerAddResourceCalled = _onPlayerAddResourceCalled,
+            onPlayerSpentResourceCalled = _onPlayerSpentResourceCalled,
+            onPlayerGetResource = _onPlayerGetResource,
+            onPlayerSpentResource = _onPlayerSpentResource,
+            playerInstrumentsCurrentLevels = _playerInstrumentsCurrentLevels,
+            playerInstrumentsMaxLevels = _playerInstrumentsMaxLevels,
+            onPlayerUpdateInstrumentCalled = _onPlayerUpdateInstrumentCalled,
+            onPlayerUpdateInstrument = _onPlayerUpdateInstrument,
+            onPlayerTradeResourcesCalled = _onPlayerTradeResourcesCalled,
+            onPlayerUpdateBuildingStorageCalled = _onPlayerUpdateBuildingStorageCalled,
+            onPlayerUpdateBuildingEmployeesCalled = _onPlayerUpdateBuildingEmployeesCalled,
+            onPlayerUpdateBuildingStorage = _onPlayerUpdateBuildingStorage,
+            onPlayerUpdateBuildingEmployees = _onPlayerUpdateBuildingEmployees,
+            onPlayerResourceZoneUnlockFailed = _onPlayerResourceZoneUnlockFailed,
+            onPlayerUnlockZoneForFreeCalled = _onPlayerUnlockZoneForFreeCalled,
+            onPlayerUnlockZoneForFree = _onPlayerUnlockZoneForFree,
+            onPlayerZoneFinishUnlocked = _onPlayerZoneFinishUnlocked,
+            onPlayerBonusActivateCalled = _onPlayerGetPetBonusCalled,
+            onPlayerBonusActivateCancelled = _onPlayerGetPetBonusCancelled,
+            playerBonusActive = _playerPetBonusActive,
+            playerBonusActiveTime = _playerPetBonusActiveTime,
+            onPlayerBoosterLootPickedUp = _onPlayerBoosterLootPickedUp,
+            onPlayerBoosterActivateCalled = _onPlayerBoosterActivateCalled,
+            onPlayerBoosterActivateCancelled = _onPlayerBoosterActivateCancelled,
+            playerBoosterActive = _playerBoosterActive,
+            playerBoosterActiveTime = _playerBoosterActiveTime,
+            playerBoosterActivationsNumbers = _ctx.playerBoosterActivationsNumbers,
+            buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+            zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+            onRewardAdRequest = _ctx.onRewardedAdRequest,
+            onAdWatch = _ctx.onAdWatch,
+            onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            callHaptick = _callHaptick,
+            onOfflineRewardCalled = _onOfflineRewardCalled,
+            onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+            remoteConfig = _ctx.remoteConfig,
+            onRemoteConfigLoadingFailed = _ctx.onRemoteConfigLoadingFailed,
+            petDisabled = _ctx.petDisabled,
+            onConsoleCommand = _ctx.onConsoleCommand,
+            characterData = characters[0],
+            contentProvider = _ctx.contentProvider,
+            charTransform = _charTransform,
+        }));
+        if (character == null) return;
+        _characterEntity.Value = character;
+        await character.InitTask;
+    }
+
+    async Task CreateResourceLootEntitiesAsync()
+    {
+        var loots = _currLvlData.Value.entitiesData.resourceLootsData;
+        var tasks = new List<Task>(loots.Count);
+        foreach (var lootData in loots)
+        {
+            var loot = AddUnsafe(new ResourceLootEntity(new ResourceLootEntity.Ctx
+            {
+                gameState = _ctx.gameState,
+                lootData = lootData,
+                contentProvider = _ctx.contentProvider,
+            }));
+            if (loot != null) tasks.Add(loot.InitTask);
+        }
+        foreach (var task in tasks) await task;
+    }
+
+    async Task CreateResourceContainersEntitiesAsync()
+    {
+        foreach (var containerData in _currLvlData.Value.entitiesData.resourceContainersData)
+        {
+            var container = AddUnsafe(new ResourceContainerEntity(new ResourceContainerEntity.Ctx
+            {
+                gameState = _ctx.gameState,
+                levelData = _currLvlData,
+                onResourceContainerResourceRecovered = _onResourceContainerResourcesRecovered,
+                onResourceContainerResourceRunOut = _onResourceContainerResourceRunOut,
+                playerBonusActive = _playerPetBonusActive,
+                playerBoosterActive = _playerBoosterActive,
+                onBoosterLootDropped = _onPlayerBoosterLootDropped,
+                zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+                npcQuests = _unlockedNpcsQuests,
+                tutorObjectId = _tutorObjectId,
+                containerData = containerData,
+                contentProvider = _ctx.contentProvider,
+            }));
+            if (container != null) _resourceContainerEntities.Add(container);
+        }
+        foreach (var container in _resourceContainerEntities) await container.InitTask;
+    }
+
+    // Non-player characters, traps, construction sites, the landmark, zones and the tutorial arrive with their own
+    // features; until then their steps build nothing, so the records stay as authored and restored.
+    Task CreateNpcEntitiesAsync() => Task.CompletedTask;
+
+    Task CreateTrapEntitiesAsync() => Task.CompletedTask;
+
+    Task CreateBuildingsEntitiesAsync() => Task.CompletedTask;
+
+    void CreateUniqueBuildingsEntities() { }
+
+    Task CreateZoneEntitiesAsync() => Task.CompletedTask;
+
+    Task CreateTutorEntitiesAsync() => Task.CompletedTask;
+
+    /// <summary>Only the very first session reports how far the build got: the step name is the single key, with no
+    /// value.</summary>
+    void RaiseLevelLoadingAnalyticsEvent(string eventName)
+    {
+        if (IsDisposed || _ctx.playerGamesPlayedNumber == null || _ctx.playerGamesPlayedNumber.Value != 0) return;
+        _analyticsData.Clear();
+        _analyticsData.Add(eventName, null);
+        _ctx.onCustomEventRaised?.Notify(LevelLoadingEventName, _analyticsData);
+    }
+}

@@ -1,0 +1,133 @@
+using Engine;
+using Game.App;
+using R3;
+using Tebrix.Framework;
+using Tebrix.Reactive;
+
+namespace Game;
+
+/// <summary>The island as a whole: announces the start of play, stops the clock while paused, keeps the list of
+/// opened islands, tracks how much of the island is left to harvest, and leaves for another island once the save
+/// is safely written.</summary>
+public sealed class LevelPm : BaseDisposable
+{
+    public struct Ctx
+    {
+        public ReactiveProperty<bool> gamePause;
+        public ReactiveProperty<GameState> gameState;
+        public ReactiveEvent<GameState> onGameStateChangeCalled;
+        public ReadOnlyReactiveProperty<LevelData> levelData;
+        public ObservableList<Level> unlockedLevels;
+        public ReactiveProperty<Level> lastLevel;
+        public IReadOnlyReactiveEvent<Level> onPlayerChangeLevelCalled;
+        public ReactiveEvent<Level> onPlayerTravelStartCalled;
+        public ReactiveEvent<Level> onLoadLevelCalled;
+        public ReactiveProperty<float> levelResourceContainersProgress;
+        public IReadOnlyObservableList<ResourceContainerEntity> resourceContainerEntities;
+        public ReactiveTrigger onContainerResourceRecovered;
+        public ReactiveTrigger onContainerResourceRunOut;
+        public ReactiveProperty<bool> playerBoosterActive;
+        public ReactiveProperty<bool> petBonusActive;
+        public ObservableDictionary<NewNpc, NewNpcQuestData> unlockedNpcsQuests;
+        public ReactiveTrigger onRateUsMilestoneReached;
+        public IReadOnlyReactiveEvent<BuildingData> onPlayerBuildingFinishConstruction;
+        public IReadOnlyReactiveEvent<string> onConsoleCommand;
+        public Func<Task?> saveLevelAsync;
+    }
+
+    static readonly TimeSpan RateUsDelay = TimeSpan.FromSeconds(1);
+
+    readonly Ctx _ctx;
+
+    public LevelPm(Ctx ctx)
+    {
+        _ctx = ctx;
+        if (ctx.gamePause != null) AddUnsafe(ctx.gamePause.Subscribe(OnPauseChanged));
+        if (ctx.onPlayerTravelStartCalled != null) AddUnsafe(ctx.onPlayerTravelStartCalled.SubscribeWithSkip(OnTravelStarted));
+        if (ctx.onPlayerChangeLevelCalled != null) AddUnsafe(ctx.onPlayerChangeLevelCalled.SubscribeWithSkip(level => _ = ChangeLevel(level)));
+        // completions replayed while the island is built come before this subscription, so they never count
+        AddUnsafe(Observable.NextFrame().Subscribe(_ =>
+        {
+            if (IsDisposed || _ctx.onPlayerBuildingFinishConstruction == null) return;
+            AddUnsafe(_ctx.onPlayerBuildingFinishConstruction.SubscribeWithSkip(OnBuildingFinished));
+        }));
+        if (ctx.onContainerResourceRecovered != null) AddUnsafe(ctx.onContainerResourceRecovered.Subscribe(OnContainerRecovered));
+        if (ctx.onContainerResourceRunOut != null) AddUnsafe(ctx.onContainerResourceRunOut.Subscribe(OnContainerRunOut));
+        if (ctx.onConsoleCommand != null) AddUnsafe(ctx.onConsoleCommand.SubscribeWithSkip(OnConsoleCommand));
+        Init();
+        _ctx.onGameStateChangeCalled?.Notify(GameState.Start);
+    }
+
+    void Init()
+    {
+        if (_ctx.levelResourceContainersProgress != null) _ctx.levelResourceContainersProgress.Value = 1f;
+        var data = _ctx.levelData?.CurrentValue;
+        if (data == null || data.type != LevelType.Main) return;
+        if (_ctx.lastLevel != null) _ctx.lastLevel.Value = data.level;
+        if (data.level != Level.TutorLevel && _ctx.unlockedLevels != null && !_ctx.unlockedLevels.Contains(data.level))
+            _ctx.unlockedLevels.Add(data.level);
+    }
+
+    void OnPauseChanged(bool isPause)
+    {
+        if (_ctx.gameState?.Value != GameState.Action) return;
+        Time.timeScale = isPause ? 0f : 1f;
+    }
+
+    void OnContainerRecovered() => ShiftContainersProgress(+1f);
+
+    void OnContainerRunOut() => ShiftContainersProgress(-1f);
+
+    void ShiftContainersProgress(float containers)
+    {
+        var count = _ctx.resourceContainerEntities?.Count ?? 0;
+        if (count == 0 || _ctx.levelResourceContainersProgress == null) return;
+        _ctx.levelResourceContainersProgress.Value += containers / count;
+    }
+
+    void OnTravelStarted(Level level)
+    {
+        if (level == Level.None) return;
+        _ = ChangeLevel(level);
+    }
+
+    void OnBuildingFinished(BuildingData buildingData)
+    {
+        if (_ctx.gameState?.Value != GameState.Action || buildingData == null) return;
+        if (buildingData.building != Building.Bridge) return;
+        AddUnsafe(Observable.Timer(RateUsDelay).Subscribe(_ => _ctx.onRateUsMilestoneReached?.Notify()));
+    }
+
+    void OnConsoleCommand(string command)
+    {
+        if (!ConsoleCommandsValidator.IsLoadLevelCommand(command, out var level)) return;
+        Log.Info("Loading level by console command");
+        _ = ChangeLevel(level);
+    }
+
+    /// <summary>Ends the island's running boosts, writes the save and only then asks for the next island; a failed
+    /// save keeps the player here, on an island that goes on running and saving.</summary>
+    public async Task ChangeLevel(Level level)
+    {
+        if (_ctx.playerBoosterActive != null) _ctx.playerBoosterActive.Value = false;
+        if (_ctx.petBonusActive != null) _ctx.petBonusActive.Value = false;
+        _ctx.unlockedNpcsQuests?.Clear();
+        var save = _ctx.saveLevelAsync?.Invoke();
+        if (save != null)
+        {
+            try
+            {
+                await KeepOperation(save);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                return;
+            }
+        }
+        else Log.Error("save level has no save task");
+        if (IsDisposed) return;
+        if (_ctx.gamePause != null) _ctx.gamePause.Value = false;
+        _ctx.onLoadLevelCalled?.Notify(level);
+    }
+}

@@ -1,0 +1,161 @@
+using Engine;
+using Game.Framework;
+using Game.JsonImpl.Files;
+using R3;
+using Tebrix.Framework;
+using Tebrix.Reactive;
+
+namespace Game;
+
+/// <summary>Keeps an island's progress on the device: restores the saved records into the working copy before the
+/// first entity is built, then saves both files every five seconds, when the application goes to the background,
+/// at quit and before every change of island.</summary>
+public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
+{
+    public struct Ctx
+    {
+        public ContentProvider contentProvider;
+        public ReadOnlyReactiveProperty<LevelData> currentLevelData;
+        public ReadOnlyReactiveProperty<CharacterEntity?> charactersEntity;
+        public IReadOnlyObservableList<ResourceContainerEntity> containerEntities;
+        public IReadOnlyObservableList<NewNpcEntity> npcEntities;
+        public IReadOnlyObservableList<TrapEntity> trapEntities;
+        public IReadOnlyObservableList<BuildingEntity> buildingsEntities;
+        public IReadOnlyObservableList<UniqueBuildingEntity> uniqueBuildingEntities;
+        public IReadOnlyObservableList<ZoneEntity> zoneEntities;
+        public IReadOnlyObservableList<TutorEntity> tutorEntities;
+        /// <summary>Saving waits for it: a save in the middle of the build would replace a complete level file with
+        /// the few entities built so far.</summary>
+        public IReadOnlyReactiveTrigger onLevelFinishLoading;
+    }
+
+    const string FallbackPlayerSavesName = "PlayerSaves.json";
+    const string FallbackLevelSavesName = "LevelSaves.json";
+    static readonly TimeSpan SavePeriod = TimeSpan.FromSeconds(5);
+
+    readonly Ctx _ctx;
+    readonly string _savePlayerDataFilePath;
+    readonly string _saveLevelDataFilePath;
+    readonly SaveCharacterPm _charPm;
+    readonly SaveLevelPm _lvlNewPm;
+    bool _levelLoaded;
+
+    public ProgressEntity(Ctx ctx)
+    {
+        _ctx = ctx;
+        var settings = ctx.contentProvider?.Settings.SavesSettings;
+        if (settings == null) Log.Error("saves settings are missing; saving under the default file names");
+        var playerSavesName = string.IsNullOrEmpty(settings?.playerSavesName) ? FallbackPlayerSavesName : settings!.playerSavesName;
+        var levelSavesName = string.IsNullOrEmpty(settings?.levelSavesName) ? FallbackLevelSavesName : settings!.levelSavesName;
+
+        _savePlayerDataFilePath = Application.PersistentDataPath + "/" + playerSavesName;
+        Log.Info("SAVE: char file path: " + _savePlayerDataFilePath);
+        var playerFile = new JsonUtilityFile<CharacterData>(_savePlayerDataFilePath);
+
+        var level = ctx.currentLevelData.CurrentValue.level;
+        _saveLevelDataFilePath = LevelFilePath(Application.PersistentDataPath, level, levelSavesName);
+        var levelFile = new JsonDotNetFile<LevelSaveEntitiesData1>(_saveLevelDataFilePath);
+
+        _charPm = AddUnsafe(new SaveCharacterPm(new SaveCharacterPm.Ctx
+        {
+            currentLevelData = ctx.currentLevelData,
+            charactersEntity = ctx.charactersEntity,
+            file = playerFile,
+        }));
+        _lvlNewPm = AddUnsafe(new SaveLevelPm(new SaveLevelPm.Ctx
+        {
+            currentLevelData = ctx.currentLevelData,
+            charactersEntity = ctx.charactersEntity,
+            containerEntities = ctx.containerEntities,
+            npcEntities = ctx.npcEntities,
+            trapEntities = ctx.trapEntities,
+            buildingsEntities = ctx.buildingsEntities,
+            uniqueBuildingEntities = ctx.uniqueBuildingEntities,
+            zoneEntities = ctx.zoneEntities,
+            tutorEntities = ctx.tutorEntities,
+            file = levelFile,
+        }));
+        if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(() => _levelLoaded = true));
+        InitTask = InitAsync();
+    }
+
+    public Task InitTask { get; }
+
+    public string SavePlayerDataFilePath => _savePlayerDataFilePath;
+    public string SaveLevelDataFilePath => _saveLevelDataFilePath;
+
+    /// <summary>The island <c>Main</c> keeps its file under the saves name alone; every other island prefixes its
+    /// name.</summary>
+    public static string LevelFilePath(string folder, Level level, string levelSavesName) =>
+        folder + "/" + (level == Level.Main ? levelSavesName : level + levelSavesName);
+
+    async Task InitAsync()
+    {
+        if (SavedFileExists(_saveLevelDataFilePath)) await LoadLevelEntitiesAsync();
+        if (IsDisposed) return;
+        if (SavedFileExists(_savePlayerDataFilePath))
+        {
+            try
+            {
+                await _charPm.LoadAsync();
+            }
+            catch (Exception e)
+            {
+                // an unreadable player file must not keep the island from being built; the next save replaces it
+                Log.Info("can't load player data");
+                Log.Exception(e);
+            }
+        }
+        if (IsDisposed) return;
+        AddUnsafe(Application.OnApplicationPause.Subscribe(paused =>
+        {
+            if (paused) StartSave();
+        }));
+        AddUnsafe(Application.OnApplicationQuit.Take(1).Subscribe(_ => StartSave()));
+        AddUnsafe(Observable.Interval(SavePeriod).Subscribe(_ => StartSave()));
+    }
+
+    async Task LoadLevelEntitiesAsync()
+    {
+        if (_ctx.currentLevelData.CurrentValue.type != LevelType.Main) return;
+        try
+        {
+            await _lvlNewPm.LoadAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Info("can't load level data");
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>Both files, the level file only on a main island. Before the island has finished building, or while
+    /// it has no character, nothing is written and the next moment of saving tries again.</summary>
+    public Task SaveLevel()
+    {
+        if (!_levelLoaded || IsDisposed) return Task.CompletedTask;
+        var playerWrite = _charPm.SaveAsync();
+        if (playerWrite == null) return Task.CompletedTask;
+        return SaveBoth(playerWrite);
+    }
+
+    async Task SaveBoth(Task<bool> playerWrite)
+    {
+        if (_ctx.currentLevelData.CurrentValue.type == LevelType.Main) await _lvlNewPm.SaveAsync();
+        if (!await playerWrite) throw new IOException("the player file was not written; it keeps its previous content");
+    }
+
+    async void StartSave()
+    {
+        try
+        {
+            await SaveLevel();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    static bool SavedFileExists(string path) => File.Exists(path) || File.Exists(path + ".prev");
+}

@@ -1,0 +1,115 @@
+using Engine;
+using Game.JsonImpl;
+using Game.JsonImpl.Files;
+using R3;
+using Tebrix.Framework;
+
+namespace Game;
+
+/// <summary>The level file of a main island: restores the saved records into the working copy before anything is
+/// built, and writes the current records of every entity. Bonus islands keep nothing.</summary>
+public sealed class SaveLevelPm : BaseDisposable
+{
+    public struct Ctx
+    {
+        public ReadOnlyReactiveProperty<LevelData> currentLevelData;
+        public ReadOnlyReactiveProperty<CharacterEntity?> charactersEntity;
+        public IReadOnlyObservableList<ResourceContainerEntity> containerEntities;
+        public IReadOnlyObservableList<NewNpcEntity> npcEntities;
+        public IReadOnlyObservableList<TrapEntity> trapEntities;
+        public IReadOnlyObservableList<BuildingEntity> buildingsEntities;
+        public IReadOnlyObservableList<UniqueBuildingEntity> uniqueBuildingEntities;
+        public IReadOnlyObservableList<ZoneEntity> zoneEntities;
+        public IReadOnlyObservableList<TutorEntity> tutorEntities;
+        public JsonDotNetFile<LevelSaveEntitiesData1> file;
+    }
+
+    readonly Ctx _ctx;
+
+    public SaveLevelPm(Ctx ctx)
+    {
+        _ctx = ctx;
+    }
+
+    bool IsMainLevel => _ctx.currentLevelData.CurrentValue?.type == LevelType.Main;
+
+    public async Task LoadAsync()
+    {
+        if (!IsMainLevel) return;
+        var saved = await _ctx.file.ReadAsync();
+        if (IsDisposed) return;
+        var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
+        entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepNothing);
+        entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement);
+        entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement);
+        entities.trapsData = Merge(entities.trapsData, saved.trapsData, KeepPlacement);
+        entities.buildingsData = Merge(entities.buildingsData, saved.buildingsData, KeepBuildingLayout);
+        entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement);
+        entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepPlacement);
+        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepNothing);
+    }
+
+    /// <summary>Takes the live records now, on the main thread, as copies: the write serializes them on a worker while
+    /// the game keeps changing the originals. Fails without writing when two entities of a list share an id.</summary>
+    public async Task SaveAsync()
+    {
+        if (!IsMainLevel) return;
+        var data = new LevelSaveEntitiesData1 { appVersion = Application.Version };
+        var character = _ctx.charactersEntity.CurrentValue;
+        if (character != null) AddCopy(data.charactersData, character.GetCharacterData());
+        if (_ctx.containerEntities != null)
+        {
+            foreach (var container in _ctx.containerEntities)
+            {
+                var record = container.GetContainerData();
+                if (record.usingSaves) AddCopy(data.resourceContainersData, record);
+            }
+        }
+        if (_ctx.npcEntities != null) foreach (var e in _ctx.npcEntities) AddCopy(data.npcData, e.GetNpcData());
+        if (_ctx.trapEntities != null) foreach (var e in _ctx.trapEntities) AddCopy(data.trapsData, e.GetTrapData());
+        if (_ctx.buildingsEntities != null) foreach (var e in _ctx.buildingsEntities) AddCopy(data.buildingsData, e.GetBuildingData());
+        if (_ctx.uniqueBuildingEntities != null) foreach (var e in _ctx.uniqueBuildingEntities) AddCopy(data.uniqueBuildingsData, e.GetUniqueBuildingData());
+        if (_ctx.zoneEntities != null) foreach (var e in _ctx.zoneEntities) AddCopy(data.zonesData, e.GetZoneData());
+        if (_ctx.tutorEntities != null) foreach (var e in _ctx.tutorEntities) AddCopy(data.tutorsData, e.GetTutorData());
+        var written = await _ctx.file.WriteAsync(data);
+        if (!written) throw new IOException("the level file was not written; it keeps its previous content");
+    }
+
+    static void AddCopy<T>(Dictionary<ulong, T> into, T record) where T : EntityData =>
+        into.Add(record.instanceId, JsonUtility.FromJson<T>(JsonUtility.ToJson(record)));
+
+    /// <summary>Walks the authored list: a saved record replaces its authored one, authored records without a saved
+    /// one stay, and saved records the authors have since removed are dropped.</summary>
+    static List<T> Merge<T>(List<T> authored, Dictionary<ulong, T>? saved, Action<T, T> keepFromAuthored) where T : EntityData
+    {
+        if (saved == null || saved.Count == 0) return authored;
+        var merged = new List<T>(authored.Count);
+        foreach (var record in authored)
+        {
+            if (saved.TryGetValue(record.instanceId, out var restored) && restored != null)
+            {
+                keepFromAuthored(record, restored);
+                merged.Add(restored);
+            }
+            else merged.Add(record);
+        }
+        return merged;
+    }
+
+    static void KeepNothing<T>(T authored, T restored) { }
+
+    /// <summary>Where a thing stands is the level designer's, so a moved thing appears at its new place.</summary>
+    static void KeepPlacement<T>(T authored, T restored) where T : EntityData
+    {
+        restored.position = authored.position;
+        restored.rotation = authored.rotation;
+        restored.scale = authored.scale;
+    }
+
+    static void KeepBuildingLayout(BuildingData authored, BuildingData restored)
+    {
+        KeepPlacement(authored, restored);
+        restored.employeesMiningRadius = authored.employeesMiningRadius;
+        restored.employeesMiningOffset = authored.employeesMiningOffset;
+    }
+}

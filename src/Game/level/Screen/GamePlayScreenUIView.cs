@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using R3;
+using Tebrix.Reactive;
+
+namespace Game;
+
+/// <summary>The game-play screen as authored: its roots and panels, the pad and the counters. The first touch of
+/// the pad starts play.</summary>
+public sealed class GamePlayScreenUIView : Component
+{
+    public struct Ctx
+    {
+        public ReactiveProperty<bool> gamePlayScreenActive;
+        public ReadOnlyReactiveProperty<GameState> gameState;
+        public ReactiveEvent<GameState> onGameStateChangeCalled;
+        public ReadOnlyReactiveProperty<LevelData> levelData;
+        public IReadOnlyObservableList<Level> unlockedLevels;
+        public ReactiveProperty<Vector2> playerInputData;
+        public IReadOnlyObservableDictionary<Resource, int> playerResources;
+        public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> onPlayerGetResource;
+        public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> onPlayerSpentResource;
+        public ReadOnlyReactiveProperty<bool> playerTutorActive;
+        public ReactiveProperty<int> playerCurrentTutorStep;
+        public ReadOnlyReactiveProperty<int> playerMaxTutorStep;
+        public ReadOnlyReactiveProperty<bool> playerBonusActive;
+        public ReadOnlyReactiveProperty<float> playerBonusActiveTime;
+        public ReadOnlyReactiveProperty<bool> playerBoosterActive;
+        public ReadOnlyReactiveProperty<float> playerBoosterActiveTime;
+        public ReadOnlyReactiveProperty<bool> resourcePanelActive;
+        public ReadOnlyReactiveProperty<bool> buttonsPanelActive;
+        public ReadOnlyReactiveProperty<bool> boostersPanelActive;
+        public ObservableDictionary<Resource, RectTransform> resourcePanelsPositions;
+        public IReadOnlyReactiveEvent<Level> onPlayerTravelStartCalled;
+        public ReactiveTrigger onOpenUserSettingsCalled;
+        public ReactiveTrigger onShowMapCalled;
+        public IReadOnlyReactiveTrigger onMapShown;
+        public ReactiveProperty<bool> mapAlertWasShown;
+        public ContentProvider? contentProvider;
+    }
+
+    Ctx _ctx;
+    ReactiveProperty<bool>? _virtualPadIsPressed;
+    ReactiveProperty<bool>? _virtualPadActive;
+
+    public SceneObject? ViewRoot { get; set; }
+    public SceneObject? TutorRoot { get; set; }
+    public SceneObject? ButtonsPanelRoot { get; set; }
+    public SceneObject? BoostersPanelRoot { get; set; }
+    public VirtualPadView? VirtualPadView { get; set; }
+    public ResourcesPanelView? ResourcesPanelView { get; set; }
+    public Button? ShowSettingsButton { get; set; }
+
+    public ReadOnlyReactiveProperty<bool>? VirtualPadIsPressed => _virtualPadIsPressed;
+
+    public void SetCtx(Ctx ctx)
+    {
+        _ctx = ctx;
+        _virtualPadIsPressed = new ReactiveProperty<bool>(false).AddTo(this);
+        _virtualPadActive = new ReactiveProperty<bool>(true).AddTo(this);
+
+        ctx.gamePlayScreenActive?.Subscribe(this, static (active, view) => view.SceneObject.SetActive(active)).AddTo(this);
+        ctx.buttonsPanelActive?.Subscribe(this, static (active, view) => view.ButtonsPanelRoot?.SetActive(active)).AddTo(this);
+        ctx.boostersPanelActive?.Subscribe(this, static (active, view) => view.BoostersPanelRoot?.SetActive(active)).AddTo(this);
+        if (ShowSettingsButton != null && ctx.onOpenUserSettingsCalled != null)
+            ShowSettingsButton.OnClick.Subscribe(ctx.onOpenUserSettingsCalled, static (_, open) => open.Notify()).AddTo(this);
+        _virtualPadIsPressed.Subscribe(this, static (pressed, view) => view.OnPadPressed(pressed)).AddTo(this);
+        ctx.gameState?.Subscribe(this, static (state, view) => view.ShowForState(state)).AddTo(this);
+        if (ctx.onPlayerTravelStartCalled != null)
+            ctx.onPlayerTravelStartCalled.SubscribeWithSkip(_ => SceneObject.SetActive(false)).AddTo(this);
+
+        VirtualPadView?.SetCtx(new VirtualPadView.Ctx
+        {
+            playerInputIsPressed = _virtualPadIsPressed,
+            playerInputData = ctx.playerInputData,
+            playerTutorStep = ctx.playerCurrentTutorStep,
+            isActive = _virtualPadActive,
+        });
+        ResourcesPanelView?.SetCtx(new ResourcesPanelView.Ctx
+        {
+            gameState = ctx.gameState,
+            playerResources = ctx.playerResources,
+            onPlayerGetResource = ctx.onPlayerGetResource,
+            onPlayerSpentResource = ctx.onPlayerSpentResource,
+            resourcePanelActive = ctx.resourcePanelActive,
+            resourcePanelsPositions = ctx.resourcePanelsPositions,
+        });
+        // the booster and pet-bonus panels and the map button arrive with their features
+
+        // popups created later under the same parent are drawn above the screen
+        Transform.SetAsFirstSibling();
+    }
+
+    void OnPadPressed(bool pressed)
+    {
+        if (pressed && _ctx.gameState?.CurrentValue == GameState.Start) _ctx.onGameStateChangeCalled?.Notify(GameState.Action);
+    }
+
+    void ShowForState(GameState state)
+    {
+        ViewRoot?.SetActive(state is GameState.Start or GameState.Action);
+        TutorRoot?.SetActive(state == GameState.Start);
+    }
+}

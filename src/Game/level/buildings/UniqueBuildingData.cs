@@ -1,0 +1,13 @@
+namespace Game;
+
+/// <summary>The island's staged landmark (a ship, an airport), and its save record. The stages arrive with the
+/// landmark itself.</summary>
+[Serializable]
+public class UniqueBuildingData : EntityData
+{
+    public Building building;
+    public BuildingType buildingType;
+    public int currentConstructionStage;
+    public bool isConstructionCompleted;
+    public Level nextLevel;
+}
