@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Framework;
 
 namespace Game.Content;
@@ -17,5 +18,43 @@ public static class GameBoot
         _ = SceneManager.LoadSceneAsync(scene);
     }
 
-    public static ContentProvider CreateContentProvider() => new();
+    /// <summary>The content catalogue of the game: the settings read from content/settings, the screens' templates
+    /// and references, the start island.</summary>
+    public static ContentProvider CreateContentProvider() => new()
+    {
+        Views = new ViewsContent
+        {
+            CharacterViewRef = new AssetReference(CharacterTemplate.Key),
+            CharacterCameraViewRef = new AssetReference(CameraFollowTemplate.Key),
+        },
+        UIViews = new UIViewsContent
+        {
+            LoadingScreenView = LoadingScreenTemplate.Create(),
+            UserSettingsScreenViewRef = new AssetReference(UserSettingsScreenTemplate.Key),
+        },
+        Settings = new SettingsContent
+        {
+            AdsSettings = SettingsFiles.Load<AdsSettings>("ads.json"),
+            SurvivalAdsSettings = SettingsFiles.Load<SurvivalAdsSettings>("survival_ads.json"),
+            RateUsSettings = SettingsFiles.Load<RateUsSettings>("rate_us.json"),
+            BonusSettings = SettingsFiles.Load<BonusSettings>("bonus.json"),
+            BoosterSettings = SettingsFiles.Load<BoosterSettings>("booster.json"),
+            RemoteConfigSettings = SettingsFiles.Load<KorvathRemoteConfigSettings>("remote_config_keys.json"),
+            InterstitialAdBonusSettings = SettingsFiles.Load<InterstitialAdBonusSettings>("interstitial_ad_bonus.json"),
+            SavesSettings = SettingsFiles.Load<SavesSettings>("saves.json"),
+            DeliverymanSettings = SettingsFiles.Load<DeliverymanSettings>("deliveryman.json"),
+            ContainersDropSettings = SettingsFiles.Load<ContainersDropSettings>("containers_drop.json"),
+        },
+        PlayerInstruments = SettingsFiles.Load<Dictionary<Instrument, InstrumentData>>("instruments_player.json"),
+        EmployeeInstruments = SettingsFiles.Load<Dictionary<Instrument, InstrumentData>>("instruments_employee.json"),
+        NpcData = new NpcDataContent
+        {
+            NpcGeneralData = new NpcGeneralData(),
+            Level1PirateNpcData = SettingsFiles.Load<PirateNpcData>("pirate_main.json"),
+            Level2PirateNpcData = SettingsFiles.Load<PirateNpcData>("pirate_other.json"),
+        },
+        StartLevel = Level.Main,
+        MarketData = SettingsFiles.Load<MarketData>("market.json"),
+        CommandsDescriptionData = SettingsFiles.Load<CommandsDescriptionData>("commands_description.json"),
+    };
 }

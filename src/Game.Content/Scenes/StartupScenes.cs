@@ -27,12 +27,12 @@ public sealed class StartupScenes : IContentModule
     static void BuildMain(Scene scene)
     {
         var sdk = new SceneObject("SDKContext").AddComponent<SDKContext>();
-        var uiRoot = new SceneObject("UIRoot");
+        var uiRoot = MainSceneShell.Build(sdk);
         var entry = new SceneObject("EnterPoint", active: false);
         var enterPoint = entry.AddComponent<EnterPoint>();
         enterPoint._sdkContext = sdk;
         enterPoint._contentProvider = GameBoot.CreateContentProvider();
-        enterPoint._uiRoot = uiRoot.Transform;
+        enterPoint._uiRoot = uiRoot;
         entry.SetActive(true);
     }
 }

@@ -23,7 +23,10 @@ public sealed class EmptyLevelEntity : BaseDisposable
 
     async Task FinishLoading(ReactiveTrigger onLevelFinishLoading)
     {
-        await KeepOperation(new NextFrameAwaiter());
+        // awaited directly: kept, a next-frame awaiter reports itself complete at once and the level would finish
+        // inside its own constructor
+        await new NextFrameAwaiter();
+        if (IsDisposed) return;
         onLevelFinishLoading?.Notify();
     }
 }

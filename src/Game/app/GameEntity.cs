@@ -293,6 +293,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<Dictionary<string, string>?> RemoteConfig => _remoteConfig;
     internal ReactiveTrigger OnOpenUserSettingsCalled => _onOpenUserSettingsCalled;
     internal ReactiveTrigger OnRemoteConfigLoadingFailed => _onRemoteConfigLoadingFailed;
+    internal ReactiveTrigger OnLevelStartLoading => _onLevelStartLoading;
     internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;
     internal ReactiveEvent<string> OnConsoleCommand => _onConsoleCommand;
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;

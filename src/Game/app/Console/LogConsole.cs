@@ -33,11 +33,10 @@ public sealed class LogConsole : Component
 
     public string InputLine => _input.ToString();
 
-    protected override void Awake()
-    {
-        Log.AddSink(_history);
-        panel?.SetActive(false);
-    }
+    protected override void Awake() => Log.AddSink(_history);
+
+    /// <summary>Closed at start; the panel is wired after the console wakes, so this is the first moment it is known.</summary>
+    protected override void Start() => panel?.SetActive(false);
 
     protected override void OnDestroy() => Log.RemoveSink(_history);
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Content;
+
+/// <summary>The few building blocks every screen is made of, so the screens share one look.</summary>
+public static class UiKit
+{
+    /// <summary>The element's rectangle while its template is still being built, before its components wake.</summary>
+    public static RectTransform Rt(this Component element) => element.GetComponent<RectTransform>()!;
+
+    public static RectTransform Rect(string name, Transform parent) => RectTransform.Create(name, parent);
+
+    public static RectTransform Stretched(string name, Transform parent, float inset = 0f) =>
+        RectTransform.Create(name, parent).Stretch(inset, inset, inset, inset);
+
+    public static Image Panel(string name, Transform parent, Color color, float cornerRadius = 0f)
+    {
+        var image = RectTransform.Create(name, parent).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        return image;
+    }
+
+    public static Image Circle(string name, Transform parent, Color color, float diameter, Vector2 anchor, Vector2 position = default)
+    {
+        var image = Panel(name, parent, color, diameter * 0.5f);
+        image.Rt().Place(anchor, new Vector2(diameter, diameter), position, new Vector2(0.5f, 0.5f));
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, string value, float size, Color color, bool bold = false,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = RectTransform.Create(name, parent).SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = bold;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    /// <summary>A rounded button with a centred label; the label's text names the button for tests and tools.</summary>
+    public static Button TextButton(string name, Transform parent, string label, Color color, Color labelColor, float labelSize, float cornerRadius)
+    {
+        var image = Panel(name, parent, color, cornerRadius);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
+        button.PressedColor = new Color(0.85f, 0.85f, 0.85f);
+        Label("Label", image.Transform, label, labelSize, labelColor, bold: true).Rt().Stretch();
+        return button;
+    }
+}

@@ -1,0 +1,19 @@
+using Engine;
+using Game.App;
+using Game.Framework;
+
+namespace Game.Content;
+
+/// <summary>The application shell's content: the JSON form of content files, the settings screen's template and
+/// the settings data assets under their catalogue keys.</summary>
+public sealed class ApplicationContent : IContentModule
+{
+    public int Order => -90;
+
+    public void Register(AssetCatalog catalog)
+    {
+        ContentJsonSetup.Apply();
+        catalog.AddTemplate(UserSettingsScreenTemplate.Key, UserSettingsScreenTemplate.Create());
+        foreach (var asset in SettingsAssets.All) asset.register(catalog);
+    }
+}

@@ -1,0 +1,48 @@
+using Engine;
+using Game.App;
+using Game.Content;
+using Game.Tests.Framework;
+
+namespace Game.Tests.App;
+
+/// <summary>One run of the real game on the headless host: booted, with its log captured, up to the moment the
+/// composition exists. Runs that share a data folder are the restarts of one installation.</summary>
+public sealed class GameRun : IDisposable
+{
+    public GameRun(string? dataFolder = null)
+    {
+        Driver = dataFolder == null ? new HeadlessDriver() : new HeadlessDriver(new HostOptions { DataFolder = dataFolder });
+        Log = new LogCapture();
+        GameBoot.Start();
+        Driver.RunUntil(() => Root.Instance != null, 120, "the root");
+    }
+
+    public HeadlessDriver Driver { get; }
+    public LogCapture Log { get; }
+    public GameEntity Game => Root.Instance!.RootEntity.GameEntity;
+    public string DataFolder => Driver.DataFolder;
+
+    /// <summary>Runs until the loading screen has faded away over the start level.</summary>
+    public void RunUntilLoaded()
+    {
+        var loading = Game.GameScreen!.LoadingScreen.View!;
+        Driver.RunUntil(() => !loading.IsShow && !loading.IsVisible, 300, "the loading screen to hide");
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Driver.Dispose();
+    }
+
+    /// <summary>A data folder that outlives one run; deleted when the test is done.</summary>
+    public sealed class Installation : IDisposable
+    {
+        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "islewright-install-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, recursive: true); } catch { /* temp folder */ }
+        }
+    }
+}
