@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using static Game.Content.Resources.ResourceModelKit;
+
+namespace Game.Content.Resources;
+
+/// <summary>Tomato and banana bushes: a leafy bush whose fruit is picked off hit by hit (three progress models), a
+/// bare sprout while it slowly grows back.</summary>
+public sealed class BushViewTemplate
+{
+    readonly ResourceModelKit _kit;
+    readonly Mesh _leafChip;
+    readonly Mesh _sprout;
+
+    public BushViewTemplate(ResourceModelKit kit)
+    {
+        _kit = kit;
+        _leafChip = Meshes.Icosphere(0.07f, 0, Palette.LeavesLight, 0.2f, 51, name: "bush chip");
+        _sprout = Meshes.Merge("bush sprout",
+            new MeshPart(Meshes.Icosphere(0.28f, 1, Palette.LeavesDark, 0.25f, 52), Trs(new(0, 0.18f, 0), Vector3.Zero, new(1.2f, 0.7f, 1.2f))),
+            new MeshPart(Meshes.Icosphere(0.2f, 0, Palette.Leaves, 0.2f, 53), At(0.2f, 0.15f, 0.1f)),
+            new MeshPart(Meshes.Cylinder(0.03f, 0.55f, 4, Palette.Wood), At(-0.25f, 0, -0.15f)));
+    }
+
+    public Template Build(string name, bool bananas) => new(name, root =>
+    {
+        var view = root.AddComponent<TomatoResourceContainerView>();
+        var collider = Body(root, 0.55f, 1.0f);
+
+        var model = Group(root, "Model");
+        _kit.Model(model, "Leaves", Leaves(bananas));
+        var progress = new SceneObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            progress[i] = _kit.Model(model, "Fruit" + i, bananas ? Bananas(i + 1) : Tomatoes(2 + 2 * i));
+            progress[i].SetActive(i == 2);
+        }
+
+        var sprout = _kit.Model(root, "Sprout", _sprout);
+        sprout.SetActive(false);
+
+        var fx = Group(root, "Leaves").AddComponent<BurstFx>();
+        fx.Origin = new Vector3(0f, 0.7f, 0f);
+        fx.Spread = 0.7f;
+        fx.Rise = 0.45f;
+        for (var i = 0; i < 6; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Leaf" + i, _leafChip));
+
+        Shadow(root, 0.9f);
+        var (_, panel) = FloatingPanel(root, 1.9f, Resource.Food, Resource.GoldenApple);
+
+        view.ModelRootActive = model;
+        view.ContainerCollider = collider;
+        view.ModelsProgress = progress;
+        view.ModelRootDisabled = sprout;
+        view.DropFx = fx;
+        view.ContainerResourcePanel = panel;
+    });
+
+    static Mesh Leaves(bool tall) => Meshes.Merge("bush leaves",
+        new MeshPart(Meshes.Icosphere(0.62f, 1, Palette.Leaves, 0.22f, 54), Trs(new(0, 0.55f, 0), Vector3.Zero, new(1.15f, tall ? 1.15f : 0.9f, 1.1f))),
+        new MeshPart(Meshes.Icosphere(0.42f, 1, Palette.LeavesDark, 0.2f, 55), At(0.48f, 0.38f, 0.2f)),
+        new MeshPart(Meshes.Icosphere(0.38f, 1, Palette.LeavesLight, 0.2f, 56), At(-0.45f, 0.45f, -0.1f)),
+        new MeshPart(Meshes.Icosphere(0.3f, 1, Palette.Leaves, 0.2f, 57), At(-0.1f, 0.95f, 0.2f)));
+
+    static readonly Vector3[] FruitSpots =
+    [
+        new(0.42f, 0.75f, 0.5f), new(-0.35f, 0.55f, 0.6f), new(0.05f, 1.05f, 0.45f),
+        new(0.65f, 0.45f, 0.1f), new(-0.62f, 0.75f, 0.15f), new(0.15f, 0.4f, 0.72f),
+    ];
+
+    static Mesh Tomatoes(int count)
+    {
+        var parts = new List<MeshPart>();
+        for (var i = 0; i < count; i++)
+        {
+            var p = FruitSpots[i];
+            parts.Add(new(Meshes.Icosphere(0.15f, 1, i % 3 == 2 ? Palette.TomatoDark : Palette.Tomato, 0.05f, 60 + i), Trs(p, Vector3.Zero, new(1f, 0.88f, 1f))));
+            parts.Add(new(Meshes.Cone(0.07f, 0.05f, 5, Palette.Stem), At(p.X, p.Y + 0.12f, p.Z)));
+        }
+        return Meshes.Merge("tomatoes " + count, parts.ToArray());
+    }
+
+    static Mesh Bananas(int bunches)
+    {
+        var parts = new List<MeshPart>();
+        for (var b = 0; b < bunches; b++)
+        {
+            var p = FruitSpots[b * 2];
+            for (var i = 0; i < 4; i++)
+                parts.Add(new(Meshes.Box(new Vector3(0.07f, 0.3f, 0.07f), Palette.Banana),
+                    Trs(p + new Vector3((i - 1.5f) * 0.07f, 0, 0.05f), new(20, 0, (i - 1.5f) * 14f), Vector3.One)));
+            parts.Add(new(Meshes.Cylinder(0.025f, 0.12f, 4, Palette.Stem), At(p.X, p.Y + 0.14f, p.Z + 0.05f)));
+        }
+        return Meshes.Merge("bananas " + bunches, parts.ToArray());
+    }
+}

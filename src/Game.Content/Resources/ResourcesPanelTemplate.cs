@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Content.Resources;
+
+/// <summary>The counter strip at the top left: a cream pill per resource with its icon and amount. Wood, metal,
+/// food and coins are always there; the rarer things appear once the player has some.</summary>
+public static class ResourcesPanelTemplate
+{
+    public static readonly Resource[] MainResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money];
+
+    static readonly Resource[] Counters =
+    [
+        Resource.Wood, Resource.Metal, Resource.Food, Resource.Money, Resource.Compass, Resource.GoldenTickets,
+        Resource.GoldenApple, Resource.ShipAnchor, Resource.ShipLifebuoy, Resource.ShipNail, Resource.ShipSail, Resource.ShipWheel,
+    ];
+
+    static readonly Color Pill = Color.FromHex("#fff4e0");
+    static readonly Color PillEdge = Color.FromHex("#c89b6d");
+    static readonly Color Number = Color.FromHex("#4a3424");
+
+    /// <summary>A template of the strip, with the icons it shows.</summary>
+    public static Template Build(Sprite?[] icons) => new("ResourcesPanel", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, new Vector2(900f, 52f), new Vector2(18f, 16f), Vector2.Zero);
+        var layout = root.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 10f;
+        var view = root.AddComponent<ResourcesPanelView>();
+        view.MainResources = new List<Resource>(MainResources);
+        view.QuestResourceAddingDelay = 1.1f;
+        view.ResourceChangeTypeAddingDelays = new Dictionary<ResourceChangeType, float>
+        {
+            [ResourceChangeType.None] = 0.9f,
+            [ResourceChangeType.Container] = 0.9f,
+            [ResourceChangeType.Market] = 0.9f,
+            [ResourceChangeType.Forge] = 0f,
+            [ResourceChangeType.StorageGet] = 0.9f,
+            [ResourceChangeType.StorageSpent] = 0f,
+            [ResourceChangeType.Npc] = 0.9f,
+        };
+        var panels = new Dictionary<Resource, ResourcePanelView>();
+        foreach (var resource in Counters)
+        {
+            var counter = RectTransform.Create(resource.ToString(), root.Transform);
+            counter.SizeDelta = new Vector2(128f, 52f);
+            var panel = counter.SceneObject.AddComponent<ResourcePanelView>();
+
+            var content = RectTransform.Create("Content", counter.Transform).Stretch();
+            var back = content.SceneObject.AddComponent<Image>();
+            back.Color = Pill;
+            back.CornerRadius = 26f;
+            back.OutlineColor = PillEdge;
+            back.OutlineWidth = 3f;
+            back.RaycastTarget = false;
+
+            var iconRect = RectTransform.Create("Icon", content.Transform);
+            iconRect.Place(new Vector2(0f, 0.5f), new Vector2(46f, 46f), new Vector2(4f, 0f), new Vector2(0f, 0.5f));
+            var icon = iconRect.SceneObject.AddComponent<Image>();
+            icon.Sprite = (int)resource < icons.Length ? icons[(int)resource] : null;
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+
+            var textRect = RectTransform.Create("Amount", content.Transform);
+            textRect.Stretch(52f, 0f, 10f, 0f);
+            var text = textRect.SceneObject.AddComponent<Text>();
+            text.Value = "0";
+            text.FontSize = 26f;
+            text.Bold = true;
+            text.Color = Number;
+            text.Alignment = TextAnchor.MiddleLeft;
+            text.Wrap = false;
+
+            panel.ContentRoot = content;
+            panel.Image = icon;
+            panel.Text = text;
+            panels[resource] = panel;
+        }
+        view.ResourcePanels = panels;
+    });
+}

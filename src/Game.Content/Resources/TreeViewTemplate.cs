@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using static Game.Content.Resources.ResourceModelKit;
+
+namespace Game.Content.Resources;
+
+/// <summary>The trees: a trunk whose crown thins with every chop (three progress models), a stump with a sprout
+/// while it grows back, and a puff of leaves on every hit. The bonus and second-island trees are variations.</summary>
+public sealed class TreeViewTemplate
+{
+    public enum Style { Round, Pine, Palm, Blossom, Autumn }
+
+    readonly ResourceModelKit _kit;
+    readonly Mesh _stump;
+    readonly Mesh _leafChip;
+
+    public TreeViewTemplate(ResourceModelKit kit)
+    {
+        _kit = kit;
+        _stump = Meshes.Merge("tree stump",
+            new MeshPart(Meshes.Cylinder(0.3f, 0.32f, 7, Palette.Bark, topRadius: 0.26f)),
+            new MeshPart(Meshes.Cylinder(0.25f, 0.02f, 7, Palette.Stump), At(0, 0.32f, 0)),
+            new MeshPart(Meshes.Box(new Vector3(0.14f, 0.05f, 0.08f), Palette.WoodLight), Trs(new(0.45f, 0.03f, 0.15f), new(0, 30, 8), Vector3.One)),
+            new MeshPart(Meshes.Box(new Vector3(0.1f, 0.04f, 0.07f), Palette.WoodLight), Trs(new(-0.38f, 0.02f, -0.28f), new(0, -50, -6), Vector3.One)),
+            new MeshPart(Meshes.Cylinder(0.018f, 0.3f, 4, Palette.Stem), At(0.12f, 0.3f, -0.05f)),
+            new MeshPart(Meshes.Icosphere(0.08f, 0, Palette.LeavesLight, 0.1f, 3), Trs(new(0.16f, 0.6f, -0.05f), Vector3.Zero, new(1.3f, 0.6f, 1f))),
+            new MeshPart(Meshes.Icosphere(0.07f, 0, Palette.Leaves, 0.1f, 4), Trs(new(0.06f, 0.56f, -0.04f), Vector3.Zero, new(1.2f, 0.6f, 1f))));
+        _leafChip = Meshes.Icosphere(0.09f, 0, Palette.Leaves, 0.2f, 9, name: "leaf chip");
+    }
+
+    public Template Build(string name, Style style) => new(name, root =>
+    {
+        var view = root.AddComponent<ResourceContainerView>();
+        root.AddComponent<TreeResourceContainerView>();
+        var collider = Body(root, 0.35f, 2.6f);
+
+        var model = Group(root, "Model");
+        var (trunk, crowns, crownHeight) = Shapes(style);
+        _kit.Model(model, "Trunk", trunk);
+        var progress = new SceneObject[crowns.Length];
+        for (var i = 0; i < crowns.Length; i++)
+        {
+            progress[i] = _kit.Model(model, "Crown" + i, crowns[i]);
+            progress[i].SetActive(i == crowns.Length - 1);
+        }
+
+        var stump = _kit.Model(root, "Stump", _stump);
+        stump.SetActive(false);
+
+        var fx = Group(root, "Leaves").AddComponent<BurstFx>();
+        fx.Origin = new Vector3(0f, crownHeight, 0f);
+        fx.Spread = 1.1f;
+        for (var i = 0; i < 7; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Leaf" + i, _leafChip));
+
+        Shadow(root, 1.25f);
+        var (_, panel) = FloatingPanel(root, crownHeight + 1.2f, Resource.Wood, Resource.GoldenApple);
+
+        view.ModelRootActive = model;
+        view.ContainerCollider = collider;
+        view.ModelsProgress = progress;
+        view.ModelRootDisabled = stump;
+        view.DropFx = fx;
+        view.ContainerResourcePanel = panel;
+    });
+
+    (Mesh trunk, Mesh[] crowns, float crownHeight) Shapes(Style style)
+    {
+        switch (style)
+        {
+            case Style.Pine:
+                return (Meshes.Cylinder(0.2f, 1.0f, 6, Palette.Bark, topRadius: 0.14f, name: "pine trunk"),
+                    [Pine(0.55f), Pine(0.8f), Pine(1.0f)], 2.2f);
+            case Style.Palm:
+                return (PalmTrunk(), [PalmCrown(4), PalmCrown(6), PalmCrown(8)], 3.1f);
+            default:
+                var (light, main, dark) = style switch
+                {
+                    Style.Blossom => (Palette.Blossom, Color.FromHex("#f58ea8"), Color.FromHex("#e17595")),
+                    Style.Autumn => (Color.FromHex("#f6b04a"), Color.FromHex("#e98a33"), Color.FromHex("#c9662a")),
+                    _ => (Palette.LeavesLight, Palette.Leaves, Palette.LeavesDark),
+                };
+                return (Meshes.Cylinder(0.22f, 1.6f, 6, Palette.Bark, topRadius: 0.14f, name: "tree trunk"),
+                    [RoundCrown(1, light, main, dark), RoundCrown(2, light, main, dark), RoundCrown(3, light, main, dark)], 2.2f);
+        }
+    }
+
+    /// <summary>The crown at a third, two thirds and the whole of its stock: fewer and smaller puffs as it is chopped.</summary>
+    static Mesh RoundCrown(int fullness, Color light, Color main, Color dark)
+    {
+        var parts = new List<MeshPart>
+        {
+            new(Meshes.Icosphere(0.75f + 0.17f * fullness, 1, main, 0.22f, 11 + fullness), At(0, 2.15f + 0.05f * fullness, 0)),
+        };
+        if (fullness >= 2)
+        {
+            parts.Add(new(Meshes.Icosphere(0.62f, 1, dark, 0.2f, 21), At(0.62f, 1.85f, 0.22f)));
+            parts.Add(new(Meshes.Icosphere(0.55f, 1, light, 0.2f, 22), At(-0.5f, 2.6f, -0.15f)));
+        }
+        if (fullness >= 3)
+        {
+            parts.Add(new(Meshes.Icosphere(0.5f, 1, main, 0.2f, 23), At(-0.55f, 1.8f, 0.4f)));
+            parts.Add(new(Meshes.Icosphere(0.42f, 1, light, 0.2f, 24), At(0.25f, 2.95f, 0.3f)));
+            parts.Add(new(Meshes.Icosphere(0.13f, 0, Palette.Tomato, 0.05f, 25), At(0.78f, 2.3f, 0.55f)));
+            parts.Add(new(Meshes.Icosphere(0.12f, 0, Palette.Tomato, 0.05f, 26), At(-0.3f, 2.1f, 0.95f)));
+        }
+        return Meshes.Merge("tree crown " + fullness, parts.ToArray());
+    }
+
+    static Mesh Pine(float k) => Meshes.Merge("pine crown",
+        new MeshPart(Meshes.Cone(1.15f * k, 1.5f, 7, Palette.Pine), At(0, 0.75f, 0)),
+        new MeshPart(Meshes.Cone(0.9f * k, 1.3f, 7, Palette.LeavesDark), Yaw(25) * At(0, 1.5f, 0)),
+        new MeshPart(Meshes.Cone(0.6f * k, 1.0f + 0.3f * k, 7, Palette.Pine), Yaw(50) * At(0, 2.2f, 0)));
+
+    static Mesh PalmTrunk()
+    {
+        var parts = new List<MeshPart>();
+        for (var i = 0; i < 6; i++)
+        {
+            var r = 0.2f - i * 0.015f;
+            parts.Add(new(Meshes.Cylinder(r, 0.5f, 6, i % 2 == 0 ? Palette.Bark : Palette.WoodLight, topRadius: r * 0.9f),
+                At(0.05f * i * i * 0.2f, i * 0.48f, 0)));
+        }
+        return Meshes.Merge("palm trunk", parts.ToArray());
+    }
+
+    static Mesh PalmCrown(int leaves)
+    {
+        var parts = new List<MeshPart>
+        {
+            new(Meshes.Icosphere(0.14f, 0, Palette.Bark, 0.1f, 5), At(0.1f, 2.85f, 0.12f)),
+            new(Meshes.Icosphere(0.14f, 0, Palette.BarkDark, 0.1f, 6), At(-0.1f, 2.82f, 0.05f)),
+        };
+        for (var i = 0; i < leaves; i++)
+        {
+            var yaw = 360f * i / leaves;
+            parts.Add(new(Meshes.Box(new Vector3(0.32f, 0.05f, 1.3f), i % 2 == 0 ? Palette.Leaves : Palette.LeavesDark),
+                Matrix4x4.CreateTranslation(0, 0, 0.62f) * Matrix4x4.CreateRotationX(0.35f) * Yaw(yaw) * At(0.25f, 3.0f, 0)));
+        }
+        return Meshes.Merge("palm crown", parts.ToArray());
+    }
+}
