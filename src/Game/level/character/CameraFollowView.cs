@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 
 namespace Game;
 
@@ -23,6 +24,12 @@ public sealed class CameraFollowView : Component
     {
         _target = target;
         if (target == null || PivotPoint == null) return;
+        // a level scene without a camera of its own still needs one to look through
+        if (Camera.Main == null && CameraTransform != null)
+        {
+            CameraTransform.SceneObject.Tag = Camera.MainCameraTag;
+            CameraTransform.SceneObject.AddComponent<Camera>();
+        }
         // the first frame starts on the character, not on a glide from wherever the scene left the rig
         PivotPoint.Position = target.Position;
         Look(target.Position);
