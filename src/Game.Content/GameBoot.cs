@@ -31,7 +31,12 @@ public static class GameBoot
         {
             LoadingScreenView = LoadingScreenTemplate.Create(),
             UserSettingsScreenViewRef = new AssetReference(UserSettingsScreenTemplate.Key),
+            ResourceFlowViewRef = Resources.ResourcesContent.ResourceFlowViewRef,
         },
+        ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),
+        ResourceLootViewRefs = Resources.ResourcesContent.LootViewRefs(),
+        ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
+        LootData = Resources.ResourcesContent.CreateLootData(),
         Settings = new SettingsContent
         {
             AdsSettings = SettingsFiles.Load<AdsSettings>("ads.json"),
