@@ -65,6 +65,8 @@ public class ResourceContainerView : Component, IDamageable
     public Vector3 Position => Transform.Position;
     public ResourceContainerData? ContainerData => _ctx.containerData;
     public bool HasTutorOutline => _tutorOutline != null;
+    /// <summary>Loot visuals in the air or on their way to the hitter.</summary>
+    public int ThrownLootCount => _thrower?.FlyingCount ?? 0;
 
     public virtual void SetCtx(Ctx ctx)
     {
