@@ -18,16 +18,27 @@ public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService
     float _sinceStart;
     float _sincePoll;
     bool _ready;
+    string? _resolvedPath;
+    string? _remoteConfigPath;
+    bool _looked;
 
     /// <summary>The configuration file; null means remote_config.json in the data folder.</summary>
-    public string? RemoteConfigPath { get; set; }
+    public string? RemoteConfigPath
+    {
+        get => _remoteConfigPath;
+        set
+        {
+            _remoteConfigPath = value;
+            _resolvedPath = null;
+        }
+    }
 
     /// <summary>Seconds of real time before the first configuration is ready, as if it came over the network.</summary>
     public float ReadyDelay { get; set; } = 1f;
 
     public float PollPeriod { get; set; } = 1f;
 
-    public string ResolvedPath => RemoteConfigPath ?? Path.Combine(Application.PersistentDataPath, DefaultFileName);
+    public string ResolvedPath => _resolvedPath ??= RemoteConfigPath ?? Path.Combine(Application.PersistentDataPath, DefaultFileName);
 
     public event Action? OnRemoteConfigsUpdated;
 
@@ -43,7 +54,9 @@ public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService
         _sinceStart += Time.unscaledDeltaTime;
         _sincePoll += Time.unscaledDeltaTime;
         if (_sinceStart < ReadyDelay) return;
-        if (_ready && _sincePoll < PollPeriod) return;
+        // the first look comes as soon as the delay is over; then once a period, so a frame costs nothing
+        if (_looked && _sincePoll < PollPeriod) return;
+        _looked = true;
         _sincePoll = 0f;
         if (TryReadChanged()) Publish();
     }

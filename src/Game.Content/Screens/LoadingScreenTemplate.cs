@@ -20,14 +20,23 @@ public static class LoadingScreenTemplate
         var group = cover.SceneObject.AddComponent<CanvasGroup>();
         view.screenImageAnimator = group;
 
-        var glow = UiKit.Panel("Glow", cover.Transform, UiPalette.Sea.WithAlpha(0.55f), 360f);
-        glow.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(1100, 720), new Vector2(0, 40), new Vector2(0.5f, 0.5f));
+        var horizon = UiKit.Panel("Horizon", cover.Transform, UiPalette.Sea.WithAlpha(0.45f));
+        horizon.Rt().SetAnchors(new Vector2(0, 0.72f), new Vector2(1, 1));
+        horizon.Rt().SizeDelta = Vector2.Zero;
+        var shallows = UiKit.Panel("Shallows", cover.Transform, UiPalette.Sea.WithAlpha(0.5f));
+        shallows.Rt().SetAnchors(new Vector2(0, 0.87f), new Vector2(1, 1));
+        shallows.Rt().SizeDelta = Vector2.Zero;
 
         var badge = cover.Transform;
-        UiKit.Circle("Water", badge, UiPalette.Lagoon, 150, new Vector2(0.5f, 0.5f), new Vector2(0, -120));
-        UiKit.Circle("Sand", badge, UiPalette.Sand, 104, new Vector2(0.5f, 0.5f), new Vector2(0, -116));
-        UiKit.Circle("Crown", badge, UiPalette.Leaf, 54, new Vector2(0.5f, 0.5f), new Vector2(-6, -132));
-        UiKit.Circle("CrownLight", badge, UiPalette.Leaf with { g = 0.85f }, 30, new Vector2(0.5f, 0.5f), new Vector2(8, -140));
+        var centre = new Vector2(0.5f, 0.5f);
+        UiKit.Circle("Surf", badge, UiPalette.Foam.WithAlpha(0.9f), 164, centre, new Vector2(0, -130));
+        UiKit.Circle("Water", badge, UiPalette.Lagoon, 150, centre, new Vector2(0, -130));
+        UiKit.Circle("Sand", badge, UiPalette.Sand, 96, centre, new Vector2(0, -124));
+        var trunk = UiKit.Panel("Trunk", badge, Color.FromHex("#8A5A3B"), 4);
+        trunk.Rt().Place(centre, new Vector2(9, 44), new Vector2(4, -136), centre);
+        UiKit.Circle("LeavesLeft", badge, UiPalette.LeafDark, 34, centre, new Vector2(-10, -160));
+        UiKit.Circle("LeavesRight", badge, UiPalette.Leaf, 36, centre, new Vector2(16, -162));
+        UiKit.Circle("LeavesTop", badge, UiPalette.Leaf, 28, centre, new Vector2(4, -174));
 
         var title = UiKit.Label("Title", cover.Transform, "Islewright", 72, UiPalette.Foam, bold: true);
         title.Shadow = true;

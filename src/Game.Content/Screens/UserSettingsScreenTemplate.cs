@@ -37,7 +37,7 @@ public static class UserSettingsScreenTemplate
         var paper = UiKit.Panel("Paper", card.Transform, UiPalette.Paper, 22);
         paper.Rt().Stretch(18, 90, 18, 18);
 
-        Row(paper.Transform, "Vibration", "Buzz the gamepad when you chop and build", 20, "HapticsSwitch",
+        Row(paper.Transform, "Vibration", "Rumble the gamepad as you work", 20, "HapticsSwitch",
             out var haptics, out var hapticsOn);
         UiKit.Panel("Divider", paper.Transform, UiPalette.PaperEdge, 1)
             .Rt().Place(new Vector2(0.5f, 0f), new Vector2(480, 2), new Vector2(0, 150), new Vector2(0.5f, 0f));
