@@ -257,9 +257,11 @@ public sealed class CharacterPm : BaseDisposable
         Replace(ref _bonusCharacterDataTimer, Countdown(seconds).Subscribe(_ => data.bonusActiveTime -= 1f));
     }
 
-    /// <summary>Ticks at once and then every second while the duration is greater than the tick number.</summary>
-    static Observable<long> Countdown(float seconds) =>
-        Observable.Timer(TimeSpan.Zero, TimeSpan.FromSeconds(1)).Select((_, tick) => (long)tick).TakeWhile(tick => seconds > tick);
+    /// <summary>Ticks at once and then every second, with tick numbers 0, 1, 2 …, while the duration is greater than
+    /// the tick number.</summary>
+    static Observable<int> Countdown(float seconds) =>
+        Observable.Return(0).Concat(Observable.Interval(TimeSpan.FromSeconds(1)).Select((_, i) => i + 1))
+            .TakeWhile(tick => seconds > tick);
 
     static TimeSpan Seconds(float seconds) => TimeSpan.FromSeconds(float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f);
 
