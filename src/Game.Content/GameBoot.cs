@@ -58,8 +58,18 @@ public static class GameBoot
             Level1PirateNpcData = SettingsFiles.Load<PirateNpcData>("pirate_main.json"),
             Level2PirateNpcData = SettingsFiles.Load<PirateNpcData>("pirate_other.json"),
         },
-        StartLevel = Level.Main,
+        StartLevel = ChosenStartLevel(),
         MarketData = SettingsFiles.Load<MarketData>("market.json"),
         CommandsDescriptionData = SettingsFiles.Load<CommandsDescriptionData>("commands_description.json"),
     };
+
+    /// <summary>The island of --level when it names one, else the main island. A saved last island still wins.</summary>
+    static Level ChosenStartLevel()
+    {
+        var name = GameOptions.StartLevel;
+        if (string.IsNullOrEmpty(name)) return Level.Main;
+        if (Enum.GetNames<Level>().Contains(name) && Enum.Parse<Level>(name) != Level.None) return Enum.Parse<Level>(name);
+        Log.Warning($"There is no island named '{name}'; starting on Main");
+        return Level.Main;
+    }
 }
