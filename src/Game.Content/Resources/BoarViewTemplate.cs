@@ -43,7 +43,9 @@ public sealed class BoarViewTemplate
         _controller = BuildController();
     }
 
-    public Template Build(string name) => new(name, root =>
+    public Template Build(string name) => new(name, Fill);
+
+    public void Fill(SceneObject root)
     {
         var view = root.AddComponent<AnimalResourceContainerView>();
         var collider = Body(root, 0.5f, 0.9f);
@@ -76,7 +78,7 @@ public sealed class BoarViewTemplate
         view.ContainerResourcePanel = panel;
         view.Animator = animator;
         view.Label = label;
-    });
+    }
 
     static AnimatorController BuildController()
     {

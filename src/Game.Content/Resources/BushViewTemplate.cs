@@ -23,7 +23,9 @@ public sealed class BushViewTemplate
             new MeshPart(Meshes.Cylinder(0.03f, 0.55f, 4, Palette.Wood), At(-0.25f, 0, -0.15f)));
     }
 
-    public Template Build(string name, bool bananas) => new(name, root =>
+    public Template Build(string name, bool bananas) => new(name, root => Fill(root, bananas));
+
+    public void Fill(SceneObject root, bool bananas)
     {
         var view = root.AddComponent<TomatoResourceContainerView>();
         var collider = Body(root, 0.55f, 1.0f);
@@ -55,7 +57,7 @@ public sealed class BushViewTemplate
         view.ModelRootDisabled = sprout;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;
-    });
+    }
 
     static Mesh Leaves(bool tall) => Meshes.Merge("bush leaves",
         new MeshPart(Meshes.Icosphere(0.62f, 1, Palette.Leaves, 0.22f, 54), Trs(new(0, 0.55f, 0), Vector3.Zero, new(1.15f, tall ? 1.15f : 0.9f, 1.1f))),

@@ -18,7 +18,9 @@ public sealed class ChestViewTemplate
         _coin = Meshes.Cylinder(0.08f, 0.02f, 8, Palette.Gold, name: "coin chip");
     }
 
-    public Template Build(string name) => new(name, root =>
+    public Template Build(string name) => new(name, Fill);
+
+    public void Fill(SceneObject root)
     {
         var view = root.AddComponent<ResourceContainerView>();
         var collider = Body(root, 0.55f, 0.9f);
@@ -47,7 +49,7 @@ public sealed class ChestViewTemplate
         view.ModelRootDisabled = empty;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;
-    });
+    }
 
     static Mesh Chest(bool open)
     {

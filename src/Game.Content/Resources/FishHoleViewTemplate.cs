@@ -18,7 +18,9 @@ public sealed class FishHoleViewTemplate
         _drop = Meshes.Icosphere(0.07f, 0, Palette.Foam, 0f, 71, shadeJitter: 0f, name: "splash drop");
     }
 
-    public Template Build(string name) => new(name, root =>
+    public Template Build(string name) => new(name, Fill);
+
+    public void Fill(SceneObject root)
     {
         var view = root.AddComponent<ResourceContainerView>();
         var collider = Area(root, 1.3f);
@@ -44,7 +46,7 @@ public sealed class FishHoleViewTemplate
         view.ContainerCollider = collider;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;
-    });
+    }
 
     static Mesh Rings()
     {

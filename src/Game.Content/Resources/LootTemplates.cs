@@ -24,7 +24,9 @@ public sealed class LootTemplates
         _kit.Model(root, "Model", mesh, LootModels.Glows(loot) ? _kit.Glow : null);
     });
 
-    public Template Placed(Loot loot) => new("Loot " + loot, root =>
+    public Template Placed(Loot loot) => new("Loot " + loot, root => FillPlaced(root, loot));
+
+    public void FillPlaced(SceneObject root, Loot loot)
     {
         var view = root.AddComponent<ResourceLootView>();
         var trigger = new SceneObject("PickUp", root.Transform) { Layer = LayerMask.LootTrigger };
@@ -43,5 +45,5 @@ public sealed class LootTemplates
 
         view.ModelRoot = model;
         view.SphereCollider = sphere;
-    });
+    }
 }

@@ -18,7 +18,9 @@ public sealed class OreViewTemplate
         _chip = Meshes.Icosphere(0.08f, 0, Palette.RockLight, 0.3f, 41, name: "stone chip");
     }
 
-    public Template Build(string name, Color ore, Color glint, int seed) => new(name, root =>
+    public Template Build(string name, Color ore, Color glint, int seed) => new(name, root => Fill(root, ore, glint, seed));
+
+    public void Fill(SceneObject root, Color ore, Color glint, int seed)
     {
         var view = root.AddComponent<ResourceContainerView>();
         root.AddComponent<MetalResourceContainerView>();
@@ -50,7 +52,7 @@ public sealed class OreViewTemplate
         view.ModelRootDisabled = rubble;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;
-    });
+    }
 
     static Mesh Boulder(float size, int veins, Color ore, Color glint, int seed)
     {

@@ -4,47 +4,48 @@ using static Game.Content.Resources.TreeViewTemplate;
 namespace Game.Content.Resources;
 
 /// <summary>Puts every container view, every placed loot view, the flying-icon overlay and the counter strip into
-/// the catalogue.</summary>
+/// the catalogue. The models are built the first time a view of their kind is made, not at boot.</summary>
 public sealed class ResourcesContentModule : IContentModule
 {
     public static readonly Container[] ContainerKinds = Enum.GetValues<Container>().Where(c => c != Container.None).ToArray();
 
     public void Register(AssetCatalog catalog)
     {
-        var kit = new ResourceModelKit();
-        var trees = new TreeViewTemplate(kit);
-        var ores = new OreViewTemplate(kit);
-        var bushes = new BushViewTemplate(kit);
-        var fish = new FishHoleViewTemplate(kit);
-        var boars = new BoarViewTemplate(kit);
-        var chests = new ChestViewTemplate(kit);
+        var kit = new Lazy<ResourceModelKit>(() => new ResourceModelKit());
+        var trees = new Lazy<TreeViewTemplate>(() => new TreeViewTemplate(kit.Value));
+        var ores = new Lazy<OreViewTemplate>(() => new OreViewTemplate(kit.Value));
+        var bushes = new Lazy<BushViewTemplate>(() => new BushViewTemplate(kit.Value));
+        var fish = new Lazy<FishHoleViewTemplate>(() => new FishHoleViewTemplate(kit.Value));
+        var boars = new Lazy<BoarViewTemplate>(() => new BoarViewTemplate(kit.Value));
+        var chests = new Lazy<ChestViewTemplate>(() => new ChestViewTemplate(kit.Value));
         foreach (var kind in ContainerKinds)
         {
-            var name = kind.ToString();
-            var template = kind switch
+            Action<SceneObject>? fill = kind switch
             {
-                Container.WoodTree => trees.Build(name, Style.Round),
-                Container.WoodTeeBonus1 => trees.Build(name, Style.Palm),
-                Container.WoodTeeBonus2 => trees.Build(name, Style.Pine),
-                Container.WoodTeeBonus3 => trees.Build(name, Style.Blossom),
-                Container.WoodTeeLevel2 => trees.Build(name, Style.Autumn),
-                Container.IronOre => ores.Build(name, Color.FromHex("#4f6b8a"), Palette.OreGlint, 101),
-                Container.IronOreBonus => ores.Build(name, Palette.Gold, Palette.Hat, 111),
-                Container.IronOreLevel2 => ores.Build(name, Color.FromHex("#b0706a"), Palette.Blossom, 121),
-                Container.TomatoBush => bushes.Build(name, bananas: false),
-                Container.BananaBushLevel2 => bushes.Build(name, bananas: true),
-                Container.FishHole => fish.Build(name),
-                Container.BoarAnimal => boars.Build(name),
-                Container.MoneyChest => chests.Build(name),
+                Container.WoodTree => root => trees.Value.Fill(root, Style.Round),
+                Container.WoodTeeBonus1 => root => trees.Value.Fill(root, Style.Palm),
+                Container.WoodTeeBonus2 => root => trees.Value.Fill(root, Style.Pine),
+                Container.WoodTeeBonus3 => root => trees.Value.Fill(root, Style.Blossom),
+                Container.WoodTeeLevel2 => root => trees.Value.Fill(root, Style.Autumn),
+                Container.IronOre => root => ores.Value.Fill(root, Color.FromHex("#4f6b8a"), Palette.OreGlint, 101),
+                Container.IronOreBonus => root => ores.Value.Fill(root, Palette.Gold, Palette.Hat, 111),
+                Container.IronOreLevel2 => root => ores.Value.Fill(root, Color.FromHex("#b0706a"), Palette.Blossom, 121),
+                Container.TomatoBush => root => bushes.Value.Fill(root, bananas: false),
+                Container.BananaBushLevel2 => root => bushes.Value.Fill(root, bananas: true),
+                Container.FishHole => root => fish.Value.Fill(root),
+                Container.BoarAnimal => root => boars.Value.Fill(root),
+                Container.MoneyChest => root => chests.Value.Fill(root),
                 _ => null,
             };
-            if (template != null) catalog.AddTemplate(ResourcesContent.ContainerKey(kind), template);
+            if (fill != null) catalog.AddTemplate(ResourcesContent.ContainerKey(kind), new Template(kind.ToString(), fill));
         }
 
-        var loot = new LootTemplates(kit, new LootModels());
-        foreach (var kind in ResourcesContent.LootKinds()) catalog.AddTemplate(ResourcesContent.LootKey(kind), loot.Placed(kind));
+        var loot = new Lazy<LootTemplates>(() => new LootTemplates(kit.Value, new LootModels()));
+        foreach (var kind in ResourcesContent.LootKinds())
+            catalog.AddTemplate(ResourcesContent.LootKey(kind), new Template("Loot " + kind, root => loot.Value.FillPlaced(root, kind)));
 
+        var icons = new Lazy<Engine.UI.Sprite?[]>(ResourceIcons.Build);
         catalog.AddTemplate(ResourcesContent.ResourceFlowKey, ResourceFlowTemplate.Build());
-        catalog.AddTemplate(ResourcesContent.ResourcesPanelKey, ResourcesPanelTemplate.Build(ResourceIcons.Build()));
+        catalog.AddTemplate(ResourcesContent.ResourcesPanelKey, new Template("ResourcesPanel", root => ResourcesPanelTemplate.Fill(root, icons.Value)));
     }
 }

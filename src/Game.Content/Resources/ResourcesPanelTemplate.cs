@@ -21,7 +21,9 @@ public static class ResourcesPanelTemplate
     static readonly Color Number = Color.FromHex("#4a3424");
 
     /// <summary>A template of the strip, with the icons it shows.</summary>
-    public static Template Build(Sprite?[] icons) => new("ResourcesPanel", root =>
+    public static Template Build(Sprite?[] icons) => new("ResourcesPanel", root => Fill(root, icons));
+
+    public static void Fill(SceneObject root, Sprite?[] icons)
     {
         var rect = root.AddComponent<RectTransform>();
         rect.Place(Vector2.Zero, new Vector2(900f, 52f), new Vector2(18f, 16f), Vector2.Zero);
@@ -78,5 +80,5 @@ public static class ResourcesPanelTemplate
             panels[resource] = panel;
         }
         view.ResourcePanels = panels;
-    });
+    }
 }

@@ -29,7 +29,9 @@ public sealed class TreeViewTemplate
         _leafChip = Meshes.Icosphere(0.09f, 0, Palette.Leaves, 0.2f, 9, name: "leaf chip");
     }
 
-    public Template Build(string name, Style style) => new(name, root =>
+    public Template Build(string name, Style style) => new(name, root => Fill(root, style));
+
+    public void Fill(SceneObject root, Style style)
     {
         var view = root.AddComponent<ResourceContainerView>();
         root.AddComponent<TreeResourceContainerView>();
@@ -62,7 +64,7 @@ public sealed class TreeViewTemplate
         view.ModelRootDisabled = stump;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;
-    });
+    }
 
     (Mesh trunk, Mesh[] crowns, float crownHeight) Shapes(Style style)
     {
