@@ -189,7 +189,10 @@ public class ContainerViewTests
         view.Attack(hitter, hitter.CharacterData!);
         Assert.True(view.Animator.GetBool("Dead"));
         Assert.False(view.ContainerCollider!.Enabled);
-        driver.RunFor(3.1f);
+        Assert.True(view.IsInteractionLocked);
+        driver.RunFor(2.9f);
+        Assert.True(view.ModelRootActive!.ActiveSelf);
+        driver.RunFor(0.2f);
         Assert.False(view.Animator.GetBool("Dead"));
         Assert.False(view.ModelRootActive!.ActiveSelf);
     }

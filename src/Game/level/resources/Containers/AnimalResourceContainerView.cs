@@ -24,6 +24,13 @@ public class AnimalResourceContainerView : ResourceContainerView
     public Animator? Animator { get => _animator; set => _animator = value; }
     public Transform? Label { get => _label; set => _label = value; }
 
+    protected override void OnActiveChanged(bool active)
+    {
+        // an animal that has just been emptied stays in sight to play its death; only one loaded emptied is hidden
+        if (active || IsSettingUp) base.OnActiveChanged(active);
+        else if (ContainerCollider != null) ContainerCollider.Enabled = false;
+    }
+
     public override void Attack(CharacterViewActions hitterActions, CharacterData hitterData)
     {
         base.Attack(hitterActions, hitterData);

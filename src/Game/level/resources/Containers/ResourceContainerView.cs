@@ -49,6 +49,7 @@ public class ResourceContainerView : Component, IDamageable
     Tween? _shake;
     Tween? _grow;
     ContainerLootThrower? _thrower;
+    bool _settingUp;
     readonly List<PendingCredit> _pendingCredits = new(4);
     readonly CompositeDisposable _subscriptions = new();
 
@@ -75,11 +76,9 @@ public class ResourceContainerView : Component, IDamageable
         _subscriptions.Add(_onShowResourceUI);
         _thrower = new ContainerLootThrower(this, ctx.contentProvider);
 
-        _subscriptions.Add(ctx.isActive.Subscribe(active =>
-        {
-            if (_collider != null) _collider.Enabled = active;
-            _modelRootActive?.SetActive(active);
-        }));
+        _settingUp = true;
+        _subscriptions.Add(ctx.isActive.Subscribe(OnActiveChanged));
+        _settingUp = false;
         _subscriptions.Add(ctx.onResourceRunOut.Subscribe(OnResourceRunOut));
         _subscriptions.Add(ctx.onResourcesRecovered.Subscribe(OnResourceRecovered));
         _subscriptions.Add(ctx.onDropLoot.Subscribe(OnDropLoot));
@@ -100,6 +99,16 @@ public class ResourceContainerView : Component, IDamageable
             onDropResource = _onShowResourceUI,
             resourcesData = ctx.contentProvider?.ResourcesData,
         });
+    }
+
+    /// <summary>True while <see cref="SetCtx"/> applies the state the container was loaded in.</summary>
+    protected bool IsSettingUp => _settingUp;
+
+    /// <summary>The collider and the harvestable model are there exactly while the container is active.</summary>
+    protected virtual void OnActiveChanged(bool active)
+    {
+        if (_collider != null) _collider.Enabled = active;
+        _modelRootActive?.SetActive(active);
     }
 
     public virtual void Attack(CharacterViewActions hitterActions, CharacterData hitterData)
