@@ -268,8 +268,40 @@ public sealed class GameEntity : BaseDisposable
 
     /// <summary>The one place a level is built. Not registered with AddUnsafe: the next load and this entity's own
     /// clean-up dispose it, so it goes last, after the features that observe it.</summary>
-    BaseDisposable CreateLevelEntity(Level level) =>
-        new EmptyLevelEntity(new EmptyLevelEntity.Ctx { level = level, onLevelFinishLoading = _onLevelFinishLoading });
+    BaseDisposable CreateLevelEntity(Level level) => new LevelEntity(new LevelEntity.Ctx
+    {
+        level = level,
+        gamePause = _gamePause,
+        gameState = _gameState,
+        onGameStateChangeCalled = _onGameStateChangeCalled,
+        unlockedLevels = _unlockedLevels,
+        lastLevel = _lastLevel,
+        onLoadLevelCalled = _onLoadLevelCalled,
+        onLevelFinishLoading = _onLevelFinishLoading,
+        gamePlayScreenActive = _gamePlayScreenActive,
+        onOpenUserSettingsCalled = _onOpenUserSettingsCalled,
+        playerGamesPlayedNumber = _playerGamesPlayedNumber,
+        playerBuildingsBuiltNumber = _playerBuildingsBuiltNumber,
+        playerZonesUnlockedNumber = _playerZonesUnlockedNumber,
+        playerMarketPurchasesNumber = _playerMarketPurchasesNumber,
+        playerBoosterActivationsNumbers = _playerBoosterActivationsNumbers,
+        playerTutorStep = _playerTutorStep,
+        playerLastSessionTime = _playerLastSessionTime,
+        onCustomEventRaised = _onCustomEventRaised,
+        onInterstitialAdRequest = _onInterstitialAdRequest,
+        onRewardedAdRequest = _onRewardedAdRequest,
+        onAdWatch = _onAdWatch,
+        onAdClosed = _onAdClosed,
+        petDisabled = _petDisabled,
+        hapticksDisabled = _hapticksDisabled,
+        remoteConfig = _remoteConfig,
+        onRemoteConfigLoadingFailed = _onRemoteConfigLoadingFailed,
+        onRateUsMilestoneReached = _onRateUsMilestoneReached,
+        onConsoleCommand = _onConsoleCommand,
+        contentProvider = Content!,
+        uiRoot = _uiMiddleRoot!,
+        canvas = _canvas!,
+    });
 
     protected override void OnDispose()
     {

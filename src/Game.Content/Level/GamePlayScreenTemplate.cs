@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Content;
+
+/// <summary>The game-play screen: the pad over the whole screen, the counters at the top left, the buttons at the
+/// top right, a room for the boosters at the left edge, and a hint that tells a new player how to walk.</summary>
+public static class GamePlayScreenTemplate
+{
+    public const string Key = "ui/GamePlayScreen";
+
+    /// <summary><paramref name="buildResourcesPanel"/> builds the counters strip under the given parent.</summary>
+    public static Template Create(Func<Transform, ResourcesPanelView?>? buildResourcesPanel = null) => new("GamePlayScreen", root =>
+    {
+        root.AddComponent<RectTransform>().Stretch();
+        var view = root.AddComponent<GamePlayScreenUIView>();
+
+        var viewRoot = UiKit.Stretched("ViewRoot", root.Transform);
+        view.ViewRoot = viewRoot.SceneObject;
+        // the pad lies under everything else, so the buttons above it keep their touches
+        view.VirtualPadView = VirtualPadTemplate.Build(viewRoot.Transform);
+
+        view.ResourcesPanelView = buildResourcesPanel?.Invoke(viewRoot.Transform);
+
+        var buttons = UiKit.Stretched("ButtonsPanel", viewRoot.Transform);
+        view.ButtonsPanelRoot = buttons.SceneObject;
+        view.ShowSettingsButton = SettingsButton(buttons.Transform);
+
+        var boosters = UiKit.Rect("BoostersPanel", viewRoot.Transform).Place(new Vector2(0f, 0.5f), new Vector2(160, 320), new Vector2(24, 0), new Vector2(0f, 0.5f));
+        view.BoostersPanelRoot = boosters.SceneObject;
+
+        var tutor = UiKit.Rect("TutorRoot", viewRoot.Transform).Place(new Vector2(0.5f, 1f), new Vector2(560, 74), new Vector2(0, -150), new Vector2(0.5f, 1f));
+        view.TutorRoot = tutor.SceneObject;
+        var hint = UiKit.Panel("Hint", tutor.Transform, new Color(0.17f, 0.16f, 0.2f, 0.62f), 37f);
+        hint.Rt().Stretch();
+        hint.RaycastTarget = false;
+        var label = UiKit.Label("HintText", hint.Transform, "Drag, or press WASD, to walk", 30f, Palette.TextLight, bold: true);
+        label.Rt().Stretch();
+        label.RaycastTarget = false;
+    });
+
+    static Button SettingsButton(Transform parent)
+    {
+        var button = UiKit.TextButton("Settings", parent, "", Palette.Panel, Palette.Text, 28f, 28f);
+        button.Rt().Place(new Vector2(1f, 0f), new Vector2(84, 84), new Vector2(-24, 24), new Vector2(1f, 0f));
+        var image = button.GetComponent<Image>()!;
+        image.OutlineColor = Palette.PanelEdge;
+        image.OutlineWidth = 4f;
+        // a gear drawn from a hub and teeth
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.Tau / 8f;
+            var tooth = UiKit.Panel("Tooth", button.Transform, Palette.Text, 4f);
+            tooth.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(14, 14), new Vector2(MathF.Cos(angle) * 22f, MathF.Sin(angle) * 22f), new Vector2(0.5f, 0.5f));
+            tooth.RaycastTarget = false;
+        }
+        var hub = UiKit.Circle("Hub", button.Transform, Palette.Text, 44f, new Vector2(0.5f, 0.5f));
+        hub.RaycastTarget = false;
+        var hole = UiKit.Circle("Hole", button.Transform, Palette.Panel, 18f, new Vector2(0.5f, 0.5f));
+        hole.RaycastTarget = false;
+        return button;
+    }
+}
