@@ -330,4 +330,5 @@ public sealed class GameEntity : BaseDisposable
     internal ReactiveEvent<string> OnConsoleCommand => _onConsoleCommand;
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
     internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;
+    internal ReactiveEvent<string, Dictionary<string, object?>> OnCustomEventRaised => _onCustomEventRaised;
 }

@@ -1,0 +1,142 @@
+using Engine;
+using Game.Framework;
+
+namespace Game.Content;
+
+/// <summary>Checks level files before the game meets them: each file parses, names a known island and terrain, keeps
+/// its instance ids unique per list, puts the player's record first, and places only kinds the catalogue can show.
+/// Every problem names the file, the record and what is wrong.</summary>
+public sealed class LevelValidator
+{
+    readonly ContentProvider _content;
+    readonly AssetCatalog _catalog;
+    readonly IReadOnlyDictionary<string, Template> _terrains;
+
+    public LevelValidator(ContentProvider content, AssetCatalog catalog, IReadOnlyDictionary<string, Template> terrains)
+    {
+        _content = content;
+        _catalog = catalog;
+        _terrains = terrains;
+    }
+
+    /// <summary>The game's own catalogue and content, as the running game sees them.</summary>
+    public static LevelValidator ForGame() =>
+        new(GameBoot.CreateContentProvider(), ContentRegistry.BuildCatalog(), LevelContent.Terrains());
+
+    public IReadOnlyList<string> ValidateFolder(string folder)
+    {
+        var problems = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            problems.Add($"{folder}: there is no such folder");
+            return problems;
+        }
+        var files = Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToList();
+        if (files.Count == 0) problems.Add($"{folder}: holds no level files");
+        foreach (var file in files) problems.AddRange(Validate(Path.GetFileName(file), File.ReadAllText(file)));
+        return problems;
+    }
+
+    public IReadOnlyList<string> Validate(string fileName, string text)
+    {
+        var problems = new List<string>();
+        LevelData data;
+        string? terrainKey;
+        try
+        {
+            terrainKey = LevelDataJson.TerrainKey(text);
+            data = LevelDataJson.Parse(text, key => _terrains.GetValueOrDefault(key));
+        }
+        catch (Exception e)
+        {
+            problems.Add($"{fileName}: cannot be read: {e.Message}");
+            return problems;
+        }
+
+        void Problem(string where, string what) => problems.Add($"{fileName}: {where}: {what}");
+
+        var expectedName = Path.GetFileNameWithoutExtension(fileName);
+        if (data.level == Level.None) Problem("level", "names no island");
+        else if (data.level.ToString() != expectedName) Problem("level", $"is {data.level}, but the file is named {fileName}");
+        if (data.type == LevelType.None) Problem("type", "is neither Main nor Bonus");
+        if (terrainKey == null) Problem("terrain", "is missing");
+        else if (data.terrain == null) Problem("terrain", $"'{terrainKey}' is not a terrain the game knows");
+        if (data.level != Level.None && !_content.AllLevelRefs.Any(r => r.level == data.level && r.levelDataRef != null))
+            Problem("level", $"{data.level} has no entry in the level catalogue");
+
+        var entities = data.entitiesData;
+        CheckPlayer(entities.charactersData, Problem);
+        CheckIds("charactersData", entities.charactersData, Problem);
+        CheckIds("resourceLootsData", entities.resourceLootsData, Problem);
+        CheckIds("resourceContainersData", entities.resourceContainersData, Problem);
+        CheckIds("npcData", entities.npcData, Problem);
+        CheckIds("trapsData", entities.trapsData, Problem);
+        CheckIds("buildingsData", entities.buildingsData, Problem);
+        CheckIds("uniqueBuildingsData", entities.uniqueBuildingsData, Problem);
+        CheckIds("zonesData", entities.zonesData, Problem);
+        CheckIds("tutorsData", entities.tutorsData, Problem);
+
+        if (entities.charactersData.Count > 0 && !HasView(_content.Views.CharacterViewRef))
+            Problem("charactersData[0]", "the catalogue has no character view");
+        for (var i = 0; i < entities.resourceLootsData.Count; i++)
+        {
+            var loot = entities.resourceLootsData[i];
+            var where = Where("resourceLootsData", i, loot);
+            if (loot.loot == Loot.None) Problem(where, "places no loot kind");
+            else if (!HasView(_content.ResourceLootViewRefs.GetValueOrDefault(loot.loot))) Problem(where, $"loot {loot.loot} has no view in the catalogue");
+            if (loot.resource == Resource.None || loot.resourceAmount <= 0) Problem(where, "gives nothing when picked up");
+        }
+        for (var i = 0; i < entities.resourceContainersData.Count; i++)
+        {
+            var container = entities.resourceContainersData[i];
+            var where = Where("resourceContainersData", i, container);
+            if (container.container == Container.None) Problem(where, "places no container kind");
+            else if (!HasView(_content.ResourceContainerViewRefs.GetValueOrDefault(container.container)))
+                Problem(where, $"container {container.container} has no view in the catalogue");
+            if (container.instrument == Instrument.None || !_content.PlayerInstruments.ContainsKey(container.instrument))
+                Problem(where, $"instrument {container.instrument} is not one the player carries");
+            if (container.loot != Loot.None && _content.LootData?.LootTemplates.ContainsKey(container.loot) != true)
+                Problem(where, $"thrown loot {container.loot} has no model");
+            if (container.npcLoot != Loot.None && _content.LootData?.LootTemplates.ContainsKey(container.npcLoot) != true)
+                Problem(where, $"quest loot {container.npcLoot} has no model");
+            if (container.resource == Resource.None) Problem(where, "gives no resource");
+            if (container.resourceDropAmount <= 0 || container.resourceStartAmount < container.resourceDropAmount)
+                Problem(where, $"a stock of {container.resourceStartAmount} cannot give {container.resourceDropAmount} a hit");
+            if (container.lootDropMinCount > container.lootDropMaxCount) Problem(where, "throws more loot at least than at most");
+        }
+        return problems;
+    }
+
+    static void CheckPlayer(List<CharacterData> characters, Action<string, string> problem)
+    {
+        if (characters.Count == 0)
+        {
+            problem("charactersData", "holds no player record");
+            return;
+        }
+        if (!characters[0].isPlayer) problem(Where("charactersData", 0, characters[0]), "the player's record must come first");
+        for (var i = 1; i < characters.Count; i++)
+            if (characters[i].isPlayer) problem(Where("charactersData", i, characters[i]), "a second player record; only the first is used");
+    }
+
+    static void CheckIds<T>(string list, List<T> records, Action<string, string> problem) where T : EntityData
+    {
+        var seen = new Dictionary<ulong, int>();
+        for (var i = 0; i < records.Count; i++)
+        {
+            var record = records[i];
+            if (record == null)
+            {
+                problem($"{list}[{i}]", "is empty");
+                continue;
+            }
+            if (seen.TryGetValue(record.instanceId, out var first))
+                problem(Where(list, i, record), $"instanceId {record.instanceId} is already used by {list}[{first}]");
+            else seen.Add(record.instanceId, i);
+        }
+    }
+
+    bool HasView(AssetReference? reference) => reference is { IsValid: true } && _catalog.Contains(reference.Key);
+
+    static string Where(string list, int index, EntityData record) => $"{list}[{index}] (instanceId {record.instanceId})";
+}
