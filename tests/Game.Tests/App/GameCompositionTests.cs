@@ -43,10 +43,11 @@ public class GameCompositionTests
         run.Game.OnGameStateChangeCalled.Notify(GameState.Action);
         Assert.Equal(GameState.Action, run.Game.GameStateValue.CurrentValue);
 
-        run.Game.OnLoadLevelCalled.Notify(Level.Level2);
+        // Main is the one island there is so far: loading it again builds it anew
+        run.Game.OnLoadLevelCalled.Notify(Level.Main);
 
         Assert.NotSame(first, run.Game.LevelEntity);
-        Assert.Equal(Level.Level2, run.Game.CurrLevel.CurrentValue);
+        Assert.Equal(Level.Main, run.Game.CurrLevel.CurrentValue);
         Assert.Equal(GameState.Start, run.Game.GameStateValue.CurrentValue);
         Assert.True(run.Game.GameScreen!.LoadingScreen.View!.IsShow);
         Assert.Equal(1, starts);
