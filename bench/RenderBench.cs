@@ -31,13 +31,18 @@ public sealed class RenderBench : IBenchmark
         var shapes = Shapes();
         var layout = Layout();
 
-        var bare = BareLoop(shapes, layout);
-        var (hostFps, drawCalls) = HostLoop(shapes, layout);
+        // --no-shadows and --no-msaa take those costs out, to see where a frame's time goes
+        var shadows = !args.Contains("--no-shadows");
+        var msaa = !args.Contains("--no-msaa");
+        var bare = BareLoop(shapes, layout, msaa);
+        var shotAt = Array.IndexOf(args, "--screenshot");
+        var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
+        var (hostFps, drawCalls) = HostLoop(shapes, layout, shadows, msaa, shot);
 
         var ratio = hostFps / Math.Max(bare, 1e-6);
         var ok = hostFps >= 60 && ratio >= 3;
         Console.WriteLine($"bare raylib, one DrawMesh per object: {bare,8:F1} fps ({StaticCount + MovingCount} draws a frame)");
-        Console.WriteLine($"window host, batched statics:         {hostFps,8:F1} fps ({drawCalls} draws a frame, sun shadows on)");
+        Console.WriteLine($"window host, batched statics:         {hostFps,8:F1} fps ({drawCalls} draws a frame, sun shadows {(shadows ? "on" : "off")}, msaa {(msaa ? "on" : "off")})");
         Console.WriteLine($"speed-up: {ratio:F1}x   target: >= 60 fps and >= 3x   {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
@@ -60,23 +65,25 @@ public sealed class RenderBench : IBenchmark
         for (var i = 0; i < StaticCount; i++)
             layout[i] = (new Vector3((i % side - side / 2f) * 2.2f, 0, (i / side - side / 2f) * 2.2f), (float)random.NextDouble() * 6.3f, i % 3);
         for (var i = 0; i < MovingCount; i++)
-            layout[StaticCount + i] = (new Vector3((i % 10 - 5) * 3f, 1.5f, (i / 10 - 2) * 3f), 0f, 2);
+            layout[StaticCount + i] = (new Vector3((i % 10 - 5) * 1.6f, 1.5f, (i / 10 - 2) * 1.6f), 0f, 2);
         return layout;
     }
 
-    static Vector3 CameraPosition => new(0, 38, -52);
-    static Vector3 CameraTarget => new(0, 0, -4);
+    // the game's play camera (the demo's follow shot) over the middle of the field: the field runs on past every
+    // edge of the window, as an island does around its hero, so culling has work to do
+    static Vector3 CameraPosition => new(0, 10, -10.5f);
+    static Vector3 CameraTarget => new(0, 0.8f, 0);
 
     static Matrix4x4 MovingMatrix(int i, float t) =>
-        Matrix4x4.CreateRotationY(t * 2f + i) * Matrix4x4.CreateTranslation((i % 10 - 5) * 3f + MathF.Sin(t + i) * 1.5f, 1.5f, (i / 10 - 2) * 3f);
+        Matrix4x4.CreateRotationY(t * 2f + i) * Matrix4x4.CreateTranslation((i % 10 - 5) * 1.6f + MathF.Sin(t + i) * 0.8f, 1.5f + MathF.Sin(t * 3f + i) * 0.5f, (i / 10 - 2) * 1.6f);
 
-    static unsafe double BareLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout)
+    static double BareLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool msaa)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         RL.InitWindow(1280, 720, "bare raylib");
         RL.SetTargetFPS(0);
-        var meshes = shapes.Select(Upload).ToArray();
+        var meshes = shapes.Select(m => RaylibMeshes.Upload(m, weld: false)).ToArray();
         var material = RL.LoadMaterialDefault();
         var matrices = layout.Select(l => Matrix4x4.Transpose(Matrix4x4.CreateRotationY(l.yaw) * Matrix4x4.CreateTranslation(l.position))).ToArray();
         // raylib's own camera is right-handed: mirror x so it sees the same picture as the engine's
@@ -104,34 +111,15 @@ public sealed class RenderBench : IBenchmark
         return fps;
     }
 
-    static unsafe Raylib_cs.Mesh Upload(Engine.Rendering.Mesh mesh)
-    {
-        var m = new Raylib_cs.Mesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
-        m.Vertices = (float*)RL.MemAlloc((uint)(mesh.VertexCount * 12));
-        m.Normals = (float*)RL.MemAlloc((uint)(mesh.VertexCount * 12));
-        m.Colors = (byte*)RL.MemAlloc((uint)(mesh.VertexCount * 4));
-        m.Indices = (ushort*)RL.MemAlloc((uint)(mesh.Indices.Length * 2));
-        for (var i = 0; i < mesh.VertexCount; i++)
-        {
-            var p = mesh.Positions[i];
-            var n = mesh.Normals[i];
-            var c = mesh.Colors[i];
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
-            m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = 255;
-        }
-        for (var i = 0; i < mesh.Indices.Length; i++) m.Indices[i] = (ushort)mesh.Indices[i];
-        RL.UploadMesh(ref m, false);
-        return m;
-    }
-
-    static (double fps, int drawCalls) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout)
+    static (double fps, int drawCalls) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool shadows, bool msaa, string? screenshot)
     {
         var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
-        var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "window host", DataFolder = data, Frames = WarmupFrames + MeasuredFrames, LogToFile = false })
+        var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "window host", DataFolder = data, Frames = WarmupFrames + MeasuredFrames, LogToFile = false, ScreenshotPath = screenshot })
         {
             TargetFps = 0,
             VSync = false,
+            CastShadows = shadows,
+            Antialiasing = msaa,
         };
         var material = new Engine.Rendering.Material("props");
         var sun = new SceneObject("Sun");
@@ -147,21 +135,29 @@ public sealed class RenderBench : IBenchmark
             if (i >= StaticCount) o.AddComponent<Mover>().Index = i - StaticCount;
         }
         var camera = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
-        camera.AddComponent<Engine.Rendering.Camera>().FieldOfView = 40f;
+        var lens = camera.AddComponent<Engine.Rendering.Camera>();
+        lens.FieldOfView = 40f;
+        lens.FarClip = 300f;
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
 
         var clock = new Stopwatch();
         var drawCalls = 0;
+        (double update, double render, double present) sum = default;
         host.AfterFrame = h =>
         {
             if (h.FramesRun == WarmupFrames) clock.Start();
             drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
+            if (h.FramesRun <= WarmupFrames) return;
+            var t = h.LastFrameTimes;
+            sum = (sum.update + t.update, sum.render + t.render, sum.present + t.present);
         };
         var code = host.Run();
         clock.Stop();
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (code != 0) throw new InvalidOperationException($"the window host stopped with code {code}");
+        var n = MeasuredFrames - 1;
+        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms");
         return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls);
     }
 

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 
 /// <summary>Uploads engine meshes to the GPU the first time they are drawn and again after they change, keyed by
 /// the mesh object. Copies not drawn for a while are freed, so meshes the game dropped do not pile up.</summary>
-sealed unsafe class GpuMeshCache : IDisposable
+sealed class GpuMeshCache : IDisposable
 {
     const int EvictAfterFrames = 600;
     const int SweepEveryFrames = 300;
@@ -92,46 +92,8 @@ sealed unsafe class GpuMeshCache : IDisposable
     static void Upload(Mesh mesh, GpuMesh gpu)
     {
         gpu.Version = mesh.Version;
-        gpu.Handle = default;
-        var triangles = mesh.TriangleCount;
-        if (triangles == 0)
-        {
-            gpu.IsEmpty = true;
-            return;
-        }
-        gpu.IsEmpty = false;
-        // up to 65535 vertices fit 16-bit indices; a bigger mesh is sent as a plain triangle list
-        var indexed = mesh.VertexCount <= ushort.MaxValue;
-        var vertexCount = indexed ? mesh.VertexCount : triangles * 3;
-        var m = new Raylib_cs.Mesh { VertexCount = vertexCount, TriangleCount = triangles };
-        m.Vertices = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        m.Normals = (float*)RL.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        m.Colors = (byte*)RL.MemAlloc((uint)(vertexCount * 4));
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        var indices = mesh.Indices;
-        void Put(int to, int from)
-        {
-            var p = positions[from];
-            var n = normals[from];
-            var c = colors[from];
-            m.Vertices[to * 3] = p.X; m.Vertices[to * 3 + 1] = p.Y; m.Vertices[to * 3 + 2] = p.Z;
-            m.Normals[to * 3] = n.X; m.Normals[to * 3 + 1] = n.Y; m.Normals[to * 3 + 2] = n.Z;
-            m.Colors[to * 4] = c.R8; m.Colors[to * 4 + 1] = c.G8; m.Colors[to * 4 + 2] = c.B8; m.Colors[to * 4 + 3] = c.A8;
-        }
-        if (indexed)
-        {
-            for (var i = 0; i < vertexCount; i++) Put(i, i);
-            m.Indices = (ushort*)RL.MemAlloc((uint)(indices.Length * sizeof(ushort)));
-            for (var i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
-        }
-        else
-        {
-            for (var i = 0; i < indices.Length; i++) Put(i, indices[i]);
-        }
-        RL.UploadMesh(ref m, false);
-        gpu.Handle = m;
+        gpu.Handle = RaylibMeshes.Upload(mesh);
+        gpu.IsEmpty = gpu.Handle.VaoId == 0;
     }
 
     static void Free(GpuMesh gpu)

@@ -38,6 +38,10 @@ public sealed class RaylibHost : EngineHost
 
     public RaylibRenderer? Renderer => _renderer;
 
+    /// <summary>Milliseconds the last frame spent in game code, in building the draw calls, and in presenting
+    /// (where a software GPU does its drawing).</summary>
+    public (double update, double render, double present) LastFrameTimes { get; private set; }
+
     /// <summary>Runs after each frame is drawn, before it is shown (benchmarks read timings here).</summary>
     public Action<RaylibHost>? AfterFrame { get; set; }
 
@@ -77,17 +81,23 @@ public sealed class RaylibHost : EngineHost
             _renderer = new RaylibRenderer { CastShadows = CastShadows };
             _renderer.Load();
             TextMeasure.Measurer = _renderer.TextMeasurer;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             while (!ShouldStop)
             {
                 var dt = RL.GetFrameTime();
+                var start = clock.Elapsed.TotalMilliseconds;
                 // the first frame has no previous one to measure against
                 StepFrame(dt <= 0f ? 1f / 60f : MathF.Min(dt, MaxFrameSeconds));
+                var updated = clock.Elapsed.TotalMilliseconds;
                 RL.BeginDrawing();
                 _renderer.RenderFrame();
+                var rendered = clock.Elapsed.TotalMilliseconds;
                 AfterFrame?.Invoke(this);
                 if (Options.ScreenshotPath != null && Options.Frames > 0 && FramesRun >= Options.Frames)
                     SaveScreenshot(Options.ScreenshotPath);
+                var presenting = clock.Elapsed.TotalMilliseconds;
                 RL.EndDrawing();
+                LastFrameTimes = (updated - start, rendered - updated, clock.Elapsed.TotalMilliseconds - presenting);
             }
         }
         catch (Exception e)

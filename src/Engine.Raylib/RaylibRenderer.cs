@@ -23,6 +23,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly FontAtlas _font = new();
     readonly List<DrawItem> _transparent = new();
     readonly FarthestFirst _farthestFirst = new();
+    readonly List<CellItem> _opaqueCells = new();
+    readonly NearestFirst _nearestFirst = new();
     readonly List<MeshRenderer> _outlined = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
@@ -148,15 +150,24 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        // opaque: batches, then moving meshes
+        // opaque: batches near to far, so hidden fragments fail the depth test before they are shaded, then
+        // moving meshes
         var cells = world.StaticBatch.Cells;
+        _opaqueCells.Clear();
         for (var i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
             if (cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
+            _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
+        }
+        _opaqueCells.Sort(_nearestFirst);
+        for (var i = 0; i < _opaqueCells.Count; i++)
+        {
+            var cell = _opaqueCells[i].Cell;
             var chunks = cell.Chunks;
             for (var k = 0; k < chunks.Count; k++) DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
         }
+        _opaqueCells.Clear();
         _transparent.Clear();
         var dynamic = world.DynamicRenderers;
         for (var i = 0; i < dynamic.Count; i++)

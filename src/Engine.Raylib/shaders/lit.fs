@@ -1,7 +1,6 @@
 #version 330
 
 in vec3 fragWorld;
-in vec3 fragNormal;
 in vec4 fragColor;
 in vec4 fragLightClip;
 
@@ -28,11 +27,13 @@ float sunVisibility(float ndl)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // slope-scaled bias against acne on faces that turn away from the sun
     float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+    // four taps half a texel apart: a soft edge for the price of a few lookups
     float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-    return mix(1.0, lit / 9.0, shadowStrength);
+    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
+    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
+    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
+    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
+    return mix(1.0, lit / 4.0, shadowStrength);
 }
 
 void main()
@@ -41,7 +42,10 @@ void main()
     vec3 color = base;
     if (unlit < 0.5)
     {
-        vec3 n = normalize(fragNormal);
+        // low-poly faces are flat: the face's own normal, from how the position changes across the pixel,
+        // turned towards the eye (only front faces are drawn)
+        vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+        if (dot(n, cameraPos - fragWorld) < 0.0) n = -n;
         float ndl = max(dot(n, -lightDir), 0.0);
         vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
         color = base * (ambient + lightColor * ndl * sunVisibility(ndl));

@@ -1,16 +1,13 @@
 #version 330
 
 in vec3 vertexPosition;
-in vec3 vertexNormal;
 in vec4 vertexColor;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
-uniform mat4 matNormal;
 uniform mat4 lightViewProj;
 
 out vec3 fragWorld;
-out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragLightClip;
 
@@ -18,7 +15,6 @@ void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragWorld = world.xyz;
-    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     fragColor = vertexColor;
     fragLightClip = lightViewProj * world;
     gl_Position = mvp * vec4(vertexPosition, 1.0);

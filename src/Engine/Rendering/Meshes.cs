@@ -95,7 +95,7 @@ public static class Meshes
     /// <summary>A subdivided icosahedron whose surface is pushed in and out by noise: rocks, bushes, tree crowns.
     /// <paramref name="shadeJitter"/> varies each face's brightness a little so the facets read.</summary>
     public static Mesh Icosphere(float radius, int subdivisions, Color color, float noise = 0f, int seed = 0,
-        float noiseScale = 1.5f, float shadeJitter = 0.06f, string name = "Icosphere")
+        float noiseScale = 1.5f, float shadeJitter = 0f, string name = "Icosphere")
     {
         var (vertices, faces) = Icosahedron();
         for (var s = 0; s < Math.Clamp(subdivisions, 0, 4); s++) (vertices, faces) = Subdivide(vertices, faces);

@@ -16,7 +16,7 @@ public sealed class StaticBatch
     readonly MeshBuilder _builder = new();
     readonly List<Renderer> _members = new();
 
-    public StaticBatch(float cellSize = 32f) => CellSize = cellSize;
+    public StaticBatch(float cellSize = 16f) => CellSize = cellSize;
 
     public float CellSize { get; }
     public IReadOnlyList<StaticCell> Cells => _cellList;

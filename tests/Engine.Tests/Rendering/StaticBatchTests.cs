@@ -31,7 +31,7 @@ public class StaticBatchTests
 
         Assert.Equal(3000 * Crate.VertexCount, MergedVertices(world.StaticBatch));
         Assert.All(world.StaticBatch.Cells, c => Assert.All(c.Chunks, m => Assert.True(m.VertexCount <= StaticBatch.MaxChunkVertices)));
-        Assert.InRange(world.StaticBatch.Cells.Count, 2, 40);
+        Assert.InRange(world.StaticBatch.Cells.Sum(c => c.Chunks.Count), 2, 3000 / 10); // far fewer draws than props
         Assert.Equal([moving], world.DynamicRenderers);
         Assert.All(world.StaticBatch.Cells, c => Assert.True(c.Bounds.Contains(c.Bounds.Center)));
     }
