@@ -33,11 +33,12 @@ public sealed class RenderBench : IBenchmark
 
         // --no-shadows and --no-msaa take those costs out, to see where a frame's time goes
         var shadows = !args.Contains("--no-shadows");
+        var view = args.Contains("--wide") ? (WidePosition, WideTarget) : (CameraPosition, CameraTarget);
         var msaa = !args.Contains("--no-msaa");
-        var bare = BareLoop(shapes, layout, msaa);
+        var bare = BareLoop(shapes, layout, msaa, view);
         var shotAt = Array.IndexOf(args, "--screenshot");
         var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
-        var (hostFps, drawCalls) = HostLoop(shapes, layout, shadows, msaa, shot);
+        var (hostFps, drawCalls) = HostLoop(shapes, layout, shadows, msaa, shot, view);
 
         var ratio = hostFps / Math.Max(bare, 1e-6);
         var ok = hostFps >= 60 && ratio >= 3;
@@ -74,10 +75,15 @@ public sealed class RenderBench : IBenchmark
     static Vector3 CameraPosition => new(0, 10, -10.5f);
     static Vector3 CameraTarget => new(0, 0.8f, 0);
 
+    // --wide: the worst case, high above the field with all of it in view
+    static Vector3 WidePosition => new(0, 38, -52);
+    static Vector3 WideTarget => new(0, 0, -4);
+
+
     static Matrix4x4 MovingMatrix(int i, float t) =>
         Matrix4x4.CreateRotationY(t * 2f + i) * Matrix4x4.CreateTranslation((i % 10 - 5) * 1.6f + MathF.Sin(t + i) * 0.8f, 1.5f + MathF.Sin(t * 3f + i) * 0.5f, (i / 10 - 2) * 1.6f);
 
-    static double BareLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool msaa)
+    static double BareLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool msaa, (Vector3 eye, Vector3 target) view)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
@@ -87,7 +93,7 @@ public sealed class RenderBench : IBenchmark
         var material = RL.LoadMaterialDefault();
         var matrices = layout.Select(l => Matrix4x4.Transpose(Matrix4x4.CreateRotationY(l.yaw) * Matrix4x4.CreateTranslation(l.position))).ToArray();
         // raylib's own camera is right-handed: mirror x so it sees the same picture as the engine's
-        var camera = new Camera3D(CameraPosition * new Vector3(-1, 1, 1), CameraTarget * new Vector3(-1, 1, 1), Vector3.UnitY, 40f, CameraProjection.Perspective);
+        var camera = new Camera3D(view.eye * new Vector3(-1, 1, 1), view.target * new Vector3(-1, 1, 1), Vector3.UnitY, 40f, CameraProjection.Perspective);
         var clock = Stopwatch.StartNew();
         double measuredStart = 0;
         for (var frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
@@ -111,7 +117,8 @@ public sealed class RenderBench : IBenchmark
         return fps;
     }
 
-    static (double fps, int drawCalls) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool shadows, bool msaa, string? screenshot)
+    static (double fps, int drawCalls) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool shadows, bool msaa, string? screenshot,
+        (Vector3 eye, Vector3 target) view)
     {
         var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
         var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "window host", DataFolder = data, Frames = WarmupFrames + MeasuredFrames, LogToFile = false, ScreenshotPath = screenshot })
@@ -138,15 +145,21 @@ public sealed class RenderBench : IBenchmark
         var lens = camera.AddComponent<Engine.Rendering.Camera>();
         lens.FieldOfView = 40f;
         lens.FarClip = 300f;
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(CameraTarget);
+        camera.Transform.Position = view.eye;
+        camera.Transform.LookAt(view.target);
 
         var clock = new Stopwatch();
         var drawCalls = 0;
         (double update, double render, double present) sum = default;
+        long allocatedAtStart = 0, allocated = 0;
         host.AfterFrame = h =>
         {
-            if (h.FramesRun == WarmupFrames) clock.Start();
+            if (h.FramesRun == WarmupFrames)
+            {
+                clock.Start();
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (h.FramesRun == WarmupFrames + MeasuredFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
             if (h.FramesRun <= WarmupFrames) return;
             var t = h.LastFrameTimes;
@@ -157,7 +170,7 @@ public sealed class RenderBench : IBenchmark
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (code != 0) throw new InvalidOperationException($"the window host stopped with code {code}");
         var n = MeasuredFrames - 1;
-        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms");
+        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms, allocated {allocated / (double)MeasuredFrames:F0} bytes a frame");
         return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls);
     }
 
