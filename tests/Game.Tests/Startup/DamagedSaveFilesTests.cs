@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.App;
+using Game.Tests.LevelWorld;
+
+namespace Game.Tests.Startup;
+
+/// <summary>What a player finds after a crash or a damaged disk: the game starts, and keeps what it can.</summary>
+public sealed class DamagedSaveFilesTests
+{
+    static Vector3 PlayAndSave(string folder)
+    {
+        using var run = new IslandRun(folder);
+        run.Driver.RunFor(0.5f);
+        run.WalkTo(run.CharacterPosition + new Vector3(4f, 0f, 3f), 1f);
+        var place = run.CharacterPosition;
+        run.Driver.RunFor(5.5f); // the periodic save writes the level and the character
+        return place;
+    }
+
+    [Fact]
+    public void A_leftover_backup_from_an_interrupted_write_is_read_in_place_of_a_damaged_file()
+    {
+        using var installation = new GameRun.Installation();
+        var place = PlayAndSave(installation.Folder);
+        var player = Path.Combine(installation.Folder, "player.json");
+        File.Copy(player, player + ".prev");
+        File.WriteAllText(player, "{\"charactersData\": [ {\"instanceId\": 1, \"posi");
+
+        using var second = new IslandRun(installation.Folder);
+        Assert.Equal(place.X, second.CharacterPosition.X, 2);
+        Assert.Equal(place.Z, second.CharacterPosition.Z, 2);
+
+        // the next save completes the interrupted one: the backup goes and the file is whole again
+        second.Driver.RunFor(5.5f);
+        Assert.False(File.Exists(player + ".prev"));
+        Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(player));
+    }
+
+    [Theory]
+    [InlineData("level.json")]
+    [InlineData("player.json")]
+    public void A_garbage_save_file_still_lets_the_island_build(string file)
+    {
+        using var installation = new GameRun.Installation();
+        PlayAndSave(installation.Folder);
+        File.WriteAllBytes(Path.Combine(installation.Folder, file), [0x00, 0x7B, 0xFF, 0x22]);
+
+        using var second = new IslandRun(installation.Folder);
+        Assert.NotEmpty(second.Island!.ResourceContainerEntities);
+        Assert.NotNull(second.Character.View);
+        Assert.Equal(GameState.Start, second.Game.Game.GameStateValue.CurrentValue);
+
+        // and the damaged file is replaced by a whole one at the next save
+        second.Driver.RunFor(5.5f);
+        Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(Path.Combine(installation.Folder, file)));
+    }
+}
