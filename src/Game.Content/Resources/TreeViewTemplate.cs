@@ -18,14 +18,20 @@ public sealed class TreeViewTemplate
     public TreeViewTemplate(ResourceModelKit kit)
     {
         _kit = kit;
+        // big enough to read from the camera over the islander's shoulder: the islander stands right in front of it
         _stump = Meshes.Merge("tree stump",
-            new MeshPart(Meshes.Cylinder(0.3f, 0.32f, 7, Palette.Bark, topRadius: 0.26f)),
-            new MeshPart(Meshes.Cylinder(0.25f, 0.02f, 7, Palette.Stump), At(0, 0.32f, 0)),
-            new MeshPart(Meshes.Box(new Vector3(0.14f, 0.05f, 0.08f), Palette.WoodLight), Trs(new(0.45f, 0.03f, 0.15f), new(0, 30, 8), Vector3.One)),
-            new MeshPart(Meshes.Box(new Vector3(0.1f, 0.04f, 0.07f), Palette.WoodLight), Trs(new(-0.38f, 0.02f, -0.28f), new(0, -50, -6), Vector3.One)),
-            new MeshPart(Meshes.Cylinder(0.018f, 0.3f, 4, Palette.Stem), At(0.12f, 0.3f, -0.05f)),
-            new MeshPart(Meshes.Icosphere(0.08f, 0, Palette.LeavesLight, 0.1f, 3), Trs(new(0.16f, 0.6f, -0.05f), Vector3.Zero, new(1.3f, 0.6f, 1f))),
-            new MeshPart(Meshes.Icosphere(0.07f, 0, Palette.Leaves, 0.1f, 4), Trs(new(0.06f, 0.56f, -0.04f), Vector3.Zero, new(1.2f, 0.6f, 1f))));
+            new MeshPart(Meshes.Cylinder(0.44f, 0.55f, 8, Palette.Bark, topRadius: 0.36f)),
+            new MeshPart(Meshes.Cylinder(0.33f, 0.03f, 8, Palette.Stump), At(0, 0.55f, 0)),
+            new MeshPart(Meshes.Cylinder(0.17f, 0.04f, 8, Palette.WoodLight), At(0, 0.55f, 0)),
+            new MeshPart(Meshes.Box(new Vector3(0.16f, 0.14f, 0.34f), Palette.BarkDark), Trs(new(0.38f, 0.05f, 0.1f), new(0, 75, 18), Vector3.One)),
+            new MeshPart(Meshes.Box(new Vector3(0.16f, 0.14f, 0.3f), Palette.BarkDark), Trs(new(-0.3f, 0.05f, 0.28f), new(0, -40, 16), Vector3.One)),
+            new MeshPart(Meshes.Box(new Vector3(0.15f, 0.13f, 0.3f), Palette.BarkDark), Trs(new(-0.12f, 0.05f, -0.4f), new(0, 10, -16), Vector3.One)),
+            new MeshPart(Meshes.Box(new Vector3(0.2f, 0.06f, 0.1f), Palette.WoodLight), Trs(new(0.62f, 0.03f, -0.2f), new(0, 30, 8), Vector3.One)),
+            new MeshPart(Meshes.Box(new Vector3(0.14f, 0.05f, 0.08f), Palette.WoodLight), Trs(new(-0.58f, 0.02f, -0.3f), new(0, -50, -6), Vector3.One)),
+            new MeshPart(Meshes.Box(new Vector3(0.12f, 0.05f, 0.08f), Palette.WoodLight), Trs(new(0.2f, 0.02f, 0.62f), new(0, 70, 4), Vector3.One)),
+            new MeshPart(Meshes.Cylinder(0.025f, 0.4f, 4, Palette.Stem), At(0.16f, 0.56f, -0.08f)),
+            new MeshPart(Meshes.Icosphere(0.11f, 0, Palette.LeavesLight, 0.1f, 3), Trs(new(0.24f, 0.98f, -0.08f), Vector3.Zero, new(1.4f, 0.6f, 1f))),
+            new MeshPart(Meshes.Icosphere(0.1f, 0, Palette.Leaves, 0.1f, 4), Trs(new(0.09f, 0.92f, -0.06f), Vector3.Zero, new(1.3f, 0.6f, 1f))));
         _leafChip = Meshes.Icosphere(0.09f, 0, Palette.Leaves, 0.2f, 9, name: "leaf chip");
     }
 
