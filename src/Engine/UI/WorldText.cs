@@ -21,6 +21,18 @@ public sealed class WorldText : WorldUiElement
     public bool Shadow { get; set; } = true;
     public Color ShadowColor { get; set; } = new(0, 0, 0, 0.5f);
 
+    /// <summary>Width of a rim around the letters as a share of the line height; 0 draws none. A rim keeps light
+    /// text readable over a light ground, where a drop shadow alone does not.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.9f);
+
+    // eight directions around the letters: a rim of copies reads as an outline at any text size
+    static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     internal override void Emit(UiDrawList list, Vector2 screen, float pixelsPerUnit)
     {
         if (_value.Length == 0) return;
@@ -42,6 +54,16 @@ public sealed class WorldText : WorldUiElement
         {
             var offset = MathF.Max(1f, fontPx * 0.06f);
             Add(list, rect with { X = rect.X + offset, Y = rect.Y + offset }, ShadowColor with { a = ShadowColor.a * color.a }, fontPx);
+        }
+        if (OutlineWidth > 0f)
+        {
+            var width = MathF.Max(1f, fontPx * OutlineWidth);
+            var rim = OutlineColor with { a = OutlineColor.a * color.a };
+            for (var i = 0; i < OutlineDirections.Length; i++)
+            {
+                var d = OutlineDirections[i] * width;
+                Add(list, rect with { X = rect.X + d.X, Y = rect.Y + d.Y }, rim, fontPx);
+            }
         }
         Add(list, rect, color, fontPx);
     }

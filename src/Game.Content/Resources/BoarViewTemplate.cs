@@ -70,7 +70,7 @@ public sealed class BoarViewTemplate
         for (var i = 0; i < 5; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Puff" + i, _dust));
 
         Shadow(model, 0.75f);
-        var (label, panel) = FloatingPanel(root, 1.6f, Resource.Food, Resource.GoldenApple);
+        var (label, panel) = FloatingPanel(root, 1.5f, Resource.Food, Resource.GoldenApple);
 
         view.ModelRootActive = model;
         view.ContainerCollider = collider;

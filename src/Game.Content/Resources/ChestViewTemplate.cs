@@ -41,7 +41,7 @@ public sealed class ChestViewTemplate
         for (var i = 0; i < 6; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Coin" + i, _coin));
 
         Shadow(root, 0.9f);
-        var (_, panel) = FloatingPanel(root, 1.7f, Resource.Money, Resource.GoldenApple);
+        var (_, panel) = FloatingPanel(root, 1.4f, Resource.Money, Resource.GoldenApple);
 
         view.ModelRootActive = model;
         view.ContainerCollider = collider;

@@ -40,7 +40,7 @@ public sealed class FishHoleViewTemplate
         fx.Rise = 0.7f;
         for (var i = 0; i < 7; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Drop" + i, _drop, _kit.Glow));
 
-        var (_, panel) = FloatingPanel(root, 1.6f, Resource.Food, Resource.GoldenApple);
+        var (_, panel) = FloatingPanel(root, 1.2f, Resource.Food, Resource.GoldenApple);
 
         view.ModelRootActive = model;
         view.ContainerCollider = collider;

@@ -44,7 +44,7 @@ public sealed class OreViewTemplate
         for (var i = 0; i < 6; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Chip" + i, _chip));
 
         Shadow(root, 1.1f);
-        var (_, panel) = FloatingPanel(root, 2.3f, Resource.Metal, Resource.GoldenApple);
+        var (_, panel) = FloatingPanel(root, 1.9f, Resource.Metal, Resource.GoldenApple);
 
         view.ModelRootActive = model;
         view.ContainerCollider = collider;

@@ -68,21 +68,25 @@ public sealed class ResourceModelKit
         var panel = panelObject.AddComponent<ContainerResourcePanel>();
         panel.HandledResources = new List<Resource>(handled);
         panel.MoveDistance = 1.1f;
-        panel.MoveDuration = 0.75f;
+        // long enough to read the number before it flashes out
+        panel.MoveDuration = 0.85f;
         for (var i = 0; i < 3; i++)
         {
             var elementObject = new SceneObject("Amount" + i, panelObject.Transform);
             var element = elementObject.AddComponent<ContainerResourcePanelElement>();
             var textObject = new SceneObject("Text", elementObject.Transform);
             var text = textObject.AddComponent<WorldText>();
-            text.FontSize = 0.62f;
+            // white with a dark brown rim: readable over grass, sand, water and leaves alike
+            text.FontSize = 0.8f;
             text.Bold = true;
-            text.Offset = new Vector3(-0.22f, 0f, 0f);
-            text.ShadowColor = new Color(0.2f, 0.12f, 0.08f, 0.7f);
+            text.Offset = new Vector3(-0.3f, 0f, 0f);
+            text.OutlineWidth = 0.07f;
+            text.OutlineColor = new Color(0.24f, 0.13f, 0.06f, 0.95f);
+            text.ShadowColor = new Color(0.16f, 0.09f, 0.04f, 0.55f);
             var iconObject = new SceneObject("Icon", elementObject.Transform);
             var icon = iconObject.AddComponent<WorldIcon>();
-            icon.Size = new Vector2(0.62f, 0.62f);
-            icon.Offset = new Vector3(0.42f, 0.02f, 0f);
+            icon.Size = new Vector2(0.78f, 0.78f);
+            icon.Offset = new Vector3(0.56f, 0.02f, 0f);
             element.TxtResourceAmount = text;
             element.SprResourceIcon = icon;
             element.TransparentColor = new Color(1f, 1f, 1f, 0f);

@@ -62,7 +62,7 @@ public sealed class TreeViewTemplate
         for (var i = 0; i < 7; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Leaf" + i, _leafChip));
 
         Shadow(root, 1.25f);
-        var (_, panel) = FloatingPanel(root, crownHeight + 1.2f, Resource.Wood, Resource.GoldenApple);
+        var (_, panel) = FloatingPanel(root, crownHeight + 0.5f, Resource.Wood, Resource.GoldenApple);
 
         view.ModelRootActive = model;
         view.ContainerCollider = collider;
