@@ -41,6 +41,7 @@ public sealed class CharacterPreviewScene : IContentModule
             animator.SetInteger(CharacterViewAnimations.InstrumentParameter, (int)swings[i].tool);
             animator.SetFloat(CharacterViewAnimations.InstrumentSpeedParameter, 1f / IslanderAnimations.AnimationsTimes()[(int)swings[i].tool]);
             animator.SetBool(CharacterViewAnimations.IsMiningParameter, true);
+            Legs(islander).SetBool(CharacterViewAnimations.IsMiningParameter, true);
             var target = new SceneObject("Target " + swings[i].tool);
             target.Transform.Position = new Vector3(x, swings[i].tool == Instrument.FishingPole ? 0.02f : 0f, 1.5f);
             MeshRenderer.Attach(target, swings[i].target, material);
@@ -50,6 +51,7 @@ public sealed class CharacterPreviewScene : IContentModule
         ShowTool(walker, Instrument.Axe, golden: false);
         ShowStack(walker, "WoodStack");
         walker.GetComponentInChildren<Animator>()!.SetBool(CharacterViewAnimations.MoveParameter, true);
+        Legs(walker).SetBool(CharacterViewAnimations.MoveParameter, true);
 
         var golden = Place(template, new Vector3(9f, 0, 0.5f), 160f);
         ShowTool(golden, Instrument.Pick, golden: true);
@@ -69,6 +71,8 @@ public sealed class CharacterPreviewScene : IContentModule
         islander.FindChild("Model")!.Transform.LocalRotation = MathUtil.FromEulerDegrees(0, heading, 0);
         return islander;
     }
+
+    static Animator Legs(SceneObject islander) => islander.FindChild("Model/" + IslanderAnimations.HipsName)!.GetComponent<Animator>()!;
 
     static void ShowTool(SceneObject islander, Instrument tool, bool golden) =>
         islander.FindChild("Model/Body/ArmR/Hand/" + tool + (golden ? "Golden" : ""))!.SetActive(true);

@@ -30,11 +30,12 @@ public static class CharacterTemplate
         var logs = Enumerable.Range(0, BackStackModels.Pieces).Select(BackStackModels.Log).ToArray();
         var bars = Enumerable.Range(0, BackStackModels.Pieces).Select(BackStackModels.Bar).ToArray();
         var controller = IslanderAnimations.Build();
-        return new Template("Character", root => Build(root, material, body, arm, leg, tools, goldenTools, logs, bars, controller));
+        var legsController = IslanderAnimations.BuildLegs();
+        return new Template("Character", root => Build(root, material, body, arm, leg, tools, goldenTools, logs, bars, controller, legsController));
     }
 
     static void Build(SceneObject root, Material material, Mesh body, Mesh arm, Mesh leg, Mesh[] tools, Mesh[] goldenTools,
-        Mesh[] logs, Mesh[] bars, AnimatorController controller)
+        Mesh[] logs, Mesh[] bars, AnimatorController controller, AnimatorController legsController)
     {
         root.Layer = LayerMask.Character;
         var characterController = root.AddComponent<CharacterController>();
@@ -47,8 +48,9 @@ public static class CharacterTemplate
 
         var model = new SceneObject("Model", root.Transform);
         var bodyObject = Part("Body", body, material, model, Vector3.Zero);
-        Part("LegL", leg, material, model, new Vector3(-0.11f, IslanderModels.HipHeight, 0));
-        Part("LegR", leg, material, model, new Vector3(0.11f, IslanderModels.HipHeight, 0));
+        var hips = new SceneObject(IslanderAnimations.HipsName, model.Transform);
+        Part("LegL", leg, material, hips, new Vector3(-0.11f, IslanderModels.HipHeight, 0));
+        Part("LegR", leg, material, hips, new Vector3(0.11f, IslanderModels.HipHeight, 0));
         Part("ArmL", arm, material, bodyObject, new Vector3(-IslanderModels.ShoulderWidth, IslanderModels.ShoulderHeight, 0));
         var armR = Part("ArmR", arm, material, bodyObject, new Vector3(IslanderModels.ShoulderWidth, IslanderModels.ShoulderHeight, 0));
 
@@ -78,6 +80,8 @@ public static class CharacterTemplate
         var animator = model.AddComponent<Animator>();
         animator.Controller = controller;
         var listener = model.AddComponent<AnimationEventListenerView>();
+        var legsAnimator = hips.AddComponent<Animator>();
+        legsAnimator.Controller = legsController;
 
         var movement = root.AddComponent<CharacterViewMovement>();
         movement.CharacterController = characterController;
@@ -98,6 +102,7 @@ public static class CharacterTemplate
         viewModel.FoodLoots = [Loot.MeatFood, Loot.TomatoFood, Loot.FishFood, Loot.BananaFood];
         var animations = root.AddComponent<CharacterViewAnimations>();
         animations.Animator = animator;
+        animations.LegsAnimator = legsAnimator;
         animations.MovementAnimationSpeed = 1f;
         animations.AnimationsTimes = IslanderAnimations.AnimationsTimes();
 

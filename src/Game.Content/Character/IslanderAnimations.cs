@@ -3,13 +3,17 @@ using Engine.Animation;
 
 namespace Game.Content;
 
-/// <summary>The islander's animator: breathing while standing, a bouncy walk, and one swing per tool. Each swing is
-/// one second long at speed 1 (its playback speed is the harvesting rate) and marks its hit frame with the hit
-/// event and the thud or clink that goes with it.</summary>
+/// <summary>The islander's two animators. The upper body breathes while standing, bounces on the walk and swings the
+/// tool in hand: each swing is one second long at speed 1 (its playback speed is the harvesting rate) and marks its
+/// hit frame with the hit event and the thud or clink that goes with it. The legs have their own animator under
+/// "Hips", so an islander that swings on the move keeps striding instead of sliding along in the swing's stance.</summary>
 public static class IslanderAnimations
 {
     public const string IdleState = "Idle";
     public const string WalkState = "Walk";
+    public const string BraceState = "Brace";
+    /// <summary>The object under the model that holds both legs and their animator.</summary>
+    public const string HipsName = "Hips";
 
     /// <summary>Where in each swing the tool meets its target.</summary>
     public static float HitTime(Instrument instrument) => instrument switch
@@ -55,27 +59,62 @@ public static class IslanderAnimations
         return controller;
     }
 
+    /// <summary>The legs: standing, striding, or braced apart while a tool swings on the spot. Walking wins over the
+    /// brace, so the feet keep moving whatever the arms do.</summary>
+    public static AnimatorController BuildLegs()
+    {
+        var controller = new AnimatorController("islander legs")
+            .AddParameter(CharacterViewAnimations.MoveParameter, AnimatorParameterType.Bool)
+            .AddParameter(CharacterViewAnimations.MoveSpeedParameter, AnimatorParameterType.Float, 1f)
+            .AddParameter(CharacterViewAnimations.IsMiningParameter, AnimatorParameterType.Bool);
+
+        var stand = controller.AddState(IdleState, Stand());
+        var walk = controller.AddState(WalkState, Stride(), speedParameter: CharacterViewAnimations.MoveSpeedParameter);
+        var brace = controller.AddState(BraceState, Brace());
+        controller.DefaultState = stand;
+        stand.AddTransition(walk).WhenTrue(CharacterViewAnimations.MoveParameter).WithDuration(0.1f);
+        stand.AddTransition(brace).WhenTrue(CharacterViewAnimations.IsMiningParameter).WithDuration(0.08f);
+        walk.AddTransition(brace).WhenFalse(CharacterViewAnimations.MoveParameter).WhenTrue(CharacterViewAnimations.IsMiningParameter).WithDuration(0.1f);
+        walk.AddTransition(stand).WhenFalse(CharacterViewAnimations.MoveParameter).WithDuration(0.12f);
+        brace.AddTransition(walk).WhenTrue(CharacterViewAnimations.MoveParameter).WithDuration(0.1f);
+        brace.AddTransition(stand).WhenFalse(CharacterViewAnimations.IsMiningParameter).WithDuration(0.15f);
+        return controller;
+    }
+
+    static AnimationClip Stand() => new AnimationClip("stand", 1.8f, loop: true)
+        .AddRotation("LegL", (0f, Rest), (1.8f, Rest))
+        .AddRotation("LegR", (0f, Rest), (1.8f, Rest));
+
+    static AnimationClip Stride()
+    {
+        const float step = 34f;
+        return new AnimationClip("stride", StrideLength, loop: true)
+            .AddRotation("LegL", (0f, new Vector3(-step, 0, 0)), (0.26f, new Vector3(step, 0, 0)), (0.52f, new Vector3(-step, 0, 0)))
+            .AddRotation("LegR", (0f, new Vector3(step, 0, 0)), (0.26f, new Vector3(-step, 0, 0)), (0.52f, new Vector3(step, 0, 0)));
+    }
+
+    static AnimationClip Brace() => new AnimationClip("brace", 1f, loop: true)
+        .AddRotation("LegL", (0f, new Vector3(-12, 0, -4)), (1f, new Vector3(-12, 0, -4)))
+        .AddRotation("LegR", (0f, new Vector3(10, 0, 4)), (1f, new Vector3(10, 0, 4)));
+
     static readonly Vector3 Rest = Vector3.Zero;
 
     static AnimationClip Idle() => new AnimationClip("idle", 1.8f, loop: true)
         .AddPosition("Body", (0f, Rest), (0.9f, new Vector3(0, 0.018f, 0)), (1.8f, Rest))
         .AddRotation("Body", (0f, Rest), (1.8f, Rest))
         .AddRotation("Body/ArmL", (0f, new Vector3(0, 0, -5)), (0.9f, new Vector3(-3, 0, -8)), (1.8f, new Vector3(0, 0, -5)))
-        .AddRotation("Body/ArmR", (0f, new Vector3(0, 0, 5)), (0.9f, new Vector3(-3, 0, 8)), (1.8f, new Vector3(0, 0, 5)))
-        .AddRotation("LegL", (0f, Rest), (1.8f, Rest))
-        .AddRotation("LegR", (0f, Rest), (1.8f, Rest));
+        .AddRotation("Body/ArmR", (0f, new Vector3(0, 0, 5)), (0.9f, new Vector3(-3, 0, 8)), (1.8f, new Vector3(0, 0, 5)));
+
+    const float StrideLength = 0.52f;
 
     static AnimationClip Walk()
     {
-        const float step = 34f;
         const float swing = 30f;
         var up = new Vector3(0, 0.07f, 0);
-        return new AnimationClip("walk", 0.52f, loop: true)
+        return new AnimationClip("walk", StrideLength, loop: true)
             // two bounces a stride: the body rises over each planted foot
             .AddPosition("Body", (0f, Rest), (0.13f, up), (0.26f, Rest), (0.39f, up), (0.52f, Rest))
             .AddRotation("Body", (0f, new Vector3(6, 0, 3)), (0.26f, new Vector3(6, 0, -3)), (0.52f, new Vector3(6, 0, 3)))
-            .AddRotation("LegL", (0f, new Vector3(-step, 0, 0)), (0.26f, new Vector3(step, 0, 0)), (0.52f, new Vector3(-step, 0, 0)))
-            .AddRotation("LegR", (0f, new Vector3(step, 0, 0)), (0.26f, new Vector3(-step, 0, 0)), (0.52f, new Vector3(step, 0, 0)))
             .AddRotation("Body/ArmL", (0f, new Vector3(swing, 0, -6)), (0.26f, new Vector3(-swing, 0, -6)), (0.52f, new Vector3(swing, 0, -6)))
             .AddRotation("Body/ArmR", (0f, new Vector3(-swing, 0, 6)), (0.26f, new Vector3(swing, 0, 6)), (0.52f, new Vector3(-swing, 0, 6)));
     }
@@ -83,9 +122,7 @@ public static class IslanderAnimations
     static AnimationClip Swing(Instrument instrument)
     {
         var hit = HitTime(instrument);
-        var clip = new AnimationClip("swing " + instrument, 1f, loop: true)
-            .AddRotation("LegL", (0f, new Vector3(-12, 0, -4)), (1f, new Vector3(-12, 0, -4)))
-            .AddRotation("LegR", (0f, new Vector3(10, 0, 4)), (1f, new Vector3(10, 0, 4)));
+        var clip = new AnimationClip("swing " + instrument, 1f, loop: true);
         switch (instrument)
         {
             case Instrument.Axe:

@@ -35,6 +35,9 @@ public sealed class CharacterViewAnimations : Component
     Ctx _ctx;
 
     public Animator Animator { get; set; } = null!;
+    /// <summary>Optional animator of the legs alone, so they can stride while the arms swing; it hears the walking
+    /// and mining parameters the main animator hears.</summary>
+    public Animator? LegsAnimator { get; set; }
     public float MovementAnimationSpeed { get; set; } = 1f;
     /// <summary>Reference duration of each instrument's swing, by instrument number.</summary>
     public float[] AnimationsTimes { get; set; } = [];
@@ -44,13 +47,19 @@ public sealed class CharacterViewAnimations : Component
         _ctx = ctx;
         _ctx.characterData ??= new CharacterData();
         Animator?.SetFloat(MoveSpeedParameter, MovementAnimationSpeed);
-        ctx.isMove?.Subscribe(this, static (move, view) => view.Animator?.SetBool(MoveParameter, move)).AddTo(this);
+        LegsAnimator?.SetFloat(MoveSpeedParameter, MovementAnimationSpeed);
+        ctx.isMove?.Subscribe(this, static (move, view) =>
+        {
+            view.Animator?.SetBool(MoveParameter, move);
+            view.LegsAnimator?.SetBool(MoveParameter, move);
+        }).AddTo(this);
         ctx.selectedInstrument?.Subscribe(this, static (_, view) => view.UpdateInstrument()).AddTo(this);
         ctx.playerBoosterActive?.Subscribe(this, static (_, view) => view.UpdateInstrument()).AddTo(this);
         ctx.isMining?.Subscribe(this, static (mining, view) =>
         {
             view.UpdateInstrument();
             view.Animator?.SetBool(IsMiningParameter, mining);
+            view.LegsAnimator?.SetBool(IsMiningParameter, mining);
         }).AddTo(this);
         ctx.onPlayerSpentResource?.SubscribeWithSkip((_, _, _) => UpdateInstrument()).AddTo(this);
         // an upgrade from the forge must speed the very next swing up

@@ -61,6 +61,37 @@ public class CharacterViewTests
     }
 
     [Theory]
+    [InlineData(true, "Walk")]
+    [InlineData(false, "Brace")]
+    public void The_legs_keep_striding_while_the_arms_swing_on_the_move(bool walking, string legsState)
+    {
+        using var driver = new HeadlessDriver();
+        using var rig = new CharacterRig(withView: true);
+        var view = rig.WaitForView(driver);
+        var tree = FakeTarget.Place(new Vector3(0, 0, 1f));
+        rig.gameState.Value = GameState.Action;
+        // pushing into the trunk keeps the tree in reach while the pad says walk
+        if (walking) rig.playerInputData.Value = new Vector2(0f, 1f);
+
+        driver.RunFor(1.5f);
+        var legs = view.Animations.LegsAnimator!;
+        var strides = new HashSet<float>();
+        var leg = legs.Transform.GetChild(0);
+        for (var i = 0; i < 20; i++)
+        {
+            driver.RunFrames(2);
+            strides.Add(MathF.Round(MathUtil.ToEulerDegrees(leg.LocalRotation).X, 1));
+        }
+
+        Assert.True(view.IsMining!.CurrentValue);
+        Assert.Equal(walking, view.IsMove!.CurrentValue);
+        Assert.StartsWith("Swing", view.Animations.Animator.GetCurrentAnimatorStateInfo().Name);
+        Assert.Equal(legsState, legs.GetCurrentAnimatorStateInfo().Name);
+        Assert.Equal(walking, strides.Count > 5);
+        Assert.NotEmpty(tree.attacks);
+    }
+
+    [Theory]
     [InlineData(0.6f, 0.8f, 3f, 4f, 36.87f)]
     [InlineData(-1f, 0f, -5f, 0f, 270f)]
     public void The_pad_walks_the_character_at_full_speed_and_turns_its_model_toward_the_heading(float x, float y, float dx, float dz, float heading)
