@@ -18,9 +18,10 @@ public sealed class BushViewTemplate
         _kit = kit;
         _leafChip = Meshes.Icosphere(0.07f, 0, Palette.LeavesLight, 0.2f, 51, name: "bush chip");
         _sprout = Meshes.Merge("bush sprout",
-            new MeshPart(Meshes.Icosphere(0.28f, 1, Palette.LeavesDark, 0.25f, 52), Trs(new(0, 0.18f, 0), Vector3.Zero, new(1.2f, 0.7f, 1.2f))),
-            new MeshPart(Meshes.Icosphere(0.2f, 0, Palette.Leaves, 0.2f, 53), At(0.2f, 0.15f, 0.1f)),
-            new MeshPart(Meshes.Cylinder(0.03f, 0.55f, 4, Palette.Wood), At(-0.25f, 0, -0.15f)));
+            new MeshPart(Meshes.Icosphere(0.38f, 1, Palette.LeavesDark, 0.25f, 52), Trs(new(0, 0.22f, 0), Vector3.Zero, new(1.2f, 0.7f, 1.2f))),
+            new MeshPart(Meshes.Icosphere(0.26f, 0, Palette.Leaves, 0.2f, 53), At(0.28f, 0.18f, 0.14f)),
+            new MeshPart(Meshes.Icosphere(0.2f, 0, Palette.LeavesLight, 0.2f, 54), At(-0.26f, 0.16f, 0.2f)),
+            new MeshPart(Meshes.Cylinder(0.035f, 0.7f, 4, Palette.Wood), At(-0.3f, 0, -0.2f)));
     }
 
     public Template Build(string name, bool bananas) => new(name, root => Fill(root, bananas));

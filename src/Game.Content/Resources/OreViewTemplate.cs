@@ -75,9 +75,12 @@ public sealed class OreViewTemplate
         return Meshes.Merge("ore boulder", parts.ToArray());
     }
 
+    // a broken base wide enough to show past the islander, who stands right in front of it
     static Mesh Rubble(int seed) => Meshes.Merge("ore rubble",
-        new MeshPart(Meshes.Icosphere(0.3f, 1, Palette.Rock, 0.3f, seed + 60), Trs(new(0.2f, 0.12f, 0.1f), Vector3.Zero, new(1.3f, 0.6f, 1.1f))),
-        new MeshPart(Meshes.Icosphere(0.22f, 0, Palette.RockDark, 0.3f, seed + 61), At(-0.3f, 0.08f, 0.2f)),
-        new MeshPart(Meshes.Icosphere(0.18f, 0, Palette.RockLight, 0.3f, seed + 62), At(0.05f, 0.07f, -0.35f)),
-        new MeshPart(Meshes.Icosphere(0.12f, 0, Palette.Rock, 0.3f, seed + 63), At(0.5f, 0.05f, -0.2f)));
+        new MeshPart(Meshes.Icosphere(0.5f, 1, Palette.Rock, 0.3f, seed + 60), Trs(new(0.1f, 0.16f, 0.05f), Vector3.Zero, new(1.3f, 0.6f, 1.1f))),
+        new MeshPart(Meshes.Icosphere(0.32f, 0, Palette.RockDark, 0.3f, seed + 61), At(-0.5f, 0.12f, 0.3f)),
+        new MeshPart(Meshes.Icosphere(0.28f, 0, Palette.RockLight, 0.3f, seed + 62), At(0.15f, 0.1f, -0.55f)),
+        new MeshPart(Meshes.Icosphere(0.2f, 0, Palette.Rock, 0.3f, seed + 63), At(0.75f, 0.07f, -0.25f)),
+        new MeshPart(Meshes.Icosphere(0.14f, 0, Palette.RockDark, 0.3f, seed + 64), At(-0.2f, 0.05f, 0.7f)),
+        new MeshPart(Meshes.Icosphere(0.12f, 0, Palette.RockLight, 0.3f, seed + 65), At(0.65f, 0.05f, 0.5f)));
 }
