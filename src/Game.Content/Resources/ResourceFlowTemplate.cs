@@ -23,7 +23,7 @@ public static class ResourceFlowTemplate
         view.Stage1MinTime = 0.22f;
         view.Stage1MaxTime = 0.34f;
         view.Stage2MinTime = 0.45f;
-        view.Stage2MaxTime = 0.7f;
+        view.Stage2MaxTime = 0.6f;
         for (var i = 0; i < PoolSize; i++)
         {
             var icon = RectTransform.Create("Icon" + i, root.Transform);

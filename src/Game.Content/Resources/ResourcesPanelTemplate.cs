@@ -31,16 +31,17 @@ public static class ResourcesPanelTemplate
         layout.Spacing = 10f;
         var view = root.AddComponent<ResourcesPanelView>();
         view.MainResources = new List<Resource>(MainResources);
-        view.QuestResourceAddingDelay = 1.1f;
+        // the flying icons take at most 0.1 + 0.34 + 0.6 seconds: the number changes, and bounces, as the last one lands
+        view.QuestResourceAddingDelay = 1.2f;
         view.ResourceChangeTypeAddingDelays = new Dictionary<ResourceChangeType, float>
         {
-            [ResourceChangeType.None] = 0.9f,
-            [ResourceChangeType.Container] = 0.9f,
-            [ResourceChangeType.Market] = 0.9f,
+            [ResourceChangeType.None] = 1.05f,
+            [ResourceChangeType.Container] = 1.05f,
+            [ResourceChangeType.Market] = 1.05f,
             [ResourceChangeType.Forge] = 0f,
-            [ResourceChangeType.StorageGet] = 0.9f,
+            [ResourceChangeType.StorageGet] = 1.05f,
             [ResourceChangeType.StorageSpent] = 0f,
-            [ResourceChangeType.Npc] = 0.9f,
+            [ResourceChangeType.Npc] = 1.05f,
         };
         var panels = new Dictionary<Resource, ResourcePanelView>();
         foreach (var resource in Counters)

@@ -54,6 +54,7 @@ public class CounterAndFlowTests
         }
 
         public ResourcePanelView Counter(Resource r) => panel.ResourcePanels[r];
+        public float Delay(ResourceChangeType type = ResourceChangeType.Container) => panel.ResourceChangeTypeAddingDelays[type];
         public string Shown(Resource r) => Counter(r).Text!.Value;
     }
 
@@ -81,7 +82,7 @@ public class CounterAndFlowTests
         Assert.True(strip.Counter(Resource.Compass).SceneObject.ActiveSelf);
         Assert.Equal("0", strip.Shown(Resource.Compass));
         Assert.Equal("999", strip.Shown(Resource.Wood));
-        driver.RunFor(0.8f);
+        driver.RunFor(strip.Delay() - 0.1f);
         Assert.Equal("999", strip.Shown(Resource.Wood));
         driver.RunFor(0.2f);
         Assert.Equal("1", strip.Shown(Resource.Compass));
@@ -97,7 +98,7 @@ public class CounterAndFlowTests
         try
         {
             strip.Gain(Resource.Wood, 5);
-            driver.RunFor(1f);
+            driver.RunFor(strip.Delay() + 0.05f);
             Assert.Equal("1.0K", strip.Shown(Resource.Wood));
         }
         finally { Time.timeScale = 1f; }
@@ -110,7 +111,7 @@ public class CounterAndFlowTests
         var strip = new Strip();
 
         strip.Gain(Resource.GoldenApple, 1);
-        driver.RunFor(1.0f);
+        driver.RunFor(strip.panel.QuestResourceAddingDelay - 0.1f);
         Assert.Equal("0", strip.Shown(Resource.GoldenApple));
         driver.RunFor(0.15f);
         Assert.Equal("1", strip.Shown(Resource.GoldenApple));
@@ -123,7 +124,7 @@ public class CounterAndFlowTests
         var strip = new Strip();
         strip.inventory[Resource.Compass] = 1;
         strip.Gain(Resource.Compass, 0);
-        driver.RunFor(1f);
+        driver.RunFor(strip.Delay() + 0.05f);
 
         strip.inventory[Resource.Compass] = 0;
         strip.inventory[Resource.Wood] = 10;
@@ -142,14 +143,40 @@ public class CounterAndFlowTests
         var box = strip.Counter(Resource.Wood).ContentRoot!.Transform;
 
         strip.Gain(Resource.Wood, 1);
-        driver.RunFor(0.92f);
+        driver.RunFor(strip.Delay() + 0.02f);
         Assert.True(strip.panel.IsBouncing(Resource.Wood));
         strip.Gain(Resource.Wood, 1);
         driver.RunFor(0.3f);
         Assert.Equal(1f, box.LocalScale.X, 3);
-        driver.RunFor(0.62f);
+        driver.RunFor(strip.Delay() - 0.28f);
         Assert.Equal("1.0K", strip.Shown(Resource.Wood));
         Assert.True(strip.panel.IsBouncing(Resource.Wood));
+    }
+
+    [Theory]
+    [InlineData(ResourceChangeType.Container)]
+    [InlineData(ResourceChangeType.StorageGet)]
+    public void The_number_changes_as_the_last_icon_lands(ResourceChangeType type)
+    {
+        using var driver = new HeadlessDriver();
+        var strip = new Strip();
+        driver.RunFrames(2);
+
+        strip.Gain(Resource.Metal, 6, type);
+        var start = Time.unscaledTime;
+        float? landed = null, changed = null;
+        while (Time.unscaledTime - start < 2f && (landed == null || changed == null))
+        {
+            driver.RunFrames(1);
+            if (landed == null && strip.flow.LaunchedTotal > 0 && strip.flow.FlyingCount == 0) landed = Time.unscaledTime - start;
+            if (changed == null && strip.Shown(Resource.Metal) == "6") changed = Time.unscaledTime - start;
+        }
+
+        Assert.NotNull(landed);
+        Assert.NotNull(changed);
+        // a number that changes while icons are still on their way looks like it was never waiting for them
+        Assert.True(changed >= landed - 0.02f, $"the number changed at {changed:0.00} s, the last icon landed at {landed:0.00} s");
+        Assert.True(changed - landed < 0.35f, $"the number waited {changed - landed:0.00} s after the last icon");
     }
 
     [Theory]
