@@ -50,7 +50,7 @@ public sealed class BushViewTemplate
         for (var i = 0; i < 6; i++) fx.AddChip(_kit.Model(fx.SceneObject, "Leaf" + i, _leafChip));
 
         Shadow(root, 0.9f);
-        var (_, panel) = FloatingPanel(root, 1.5f, Resource.Food, Resource.GoldenApple);
+        var (_, panel) = FloatingPanel(root, 1.2f, Resource.Food, Resource.GoldenApple);
 
         view.ModelRootActive = model;
         view.ContainerCollider = collider;
