@@ -33,8 +33,7 @@ public sealed class DamagedSaveFilesTests
 
         // the next save completes the interrupted one: the backup goes and the file is whole again
         second.Driver.RunFor(5.5f);
-        Assert.False(File.Exists(player + ".prev"));
-        Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(player));
+        second.Driver.RunUntil(() => !File.Exists(player + ".prev") && IsWholeJson(player), 600, "the save to land");
     }
 
     [Theory]
@@ -51,8 +50,21 @@ public sealed class DamagedSaveFilesTests
         Assert.NotNull(second.Character.View);
         Assert.Equal(GameState.Start, second.Game.Game.GameStateValue.CurrentValue);
 
-        // and the damaged file is replaced by a whole one at the next save
+        // and the damaged file is replaced by a whole one at the next save, written on a worker thread
         second.Driver.RunFor(5.5f);
-        Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(Path.Combine(installation.Folder, file)));
+        second.Driver.RunUntil(() => IsWholeJson(Path.Combine(installation.Folder, file)), 600, "the save to land");
+    }
+
+    static bool IsWholeJson(string path)
+    {
+        try
+        {
+            Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(path));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException)
+        {
+            return false;
+        }
     }
 }
