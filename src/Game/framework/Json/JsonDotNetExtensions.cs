@@ -17,17 +17,19 @@ public static class JsonDotNetExtensions
 
     public static JsonSerializer Serializer => SharedSerializer;
 
-    // The library takes the first converter that accepts a type, so the order is part of the save format. Records
-    // still to come take their places in this order: keyed by instance id, tutors before zones, unique buildings
-    // between zones and buildings, traps and NPCs between buildings and containers; the unique-building components'
-    // dictionary right after the instruments'.
+    // The library takes the first converter that accepts a type, so the order is part of the save format. The
+    // unique-building components' dictionary takes its place right after the instruments' when that component exists.
     static JsonConverter[] CreateConverters() =>
     [
         new StringEnumConverter(),
         new JsonConverterVector3(),
         new JsonConverterQuaternion(),
+        new JsonConverterDictionaryUlongKey<TutorData>(),
         new JsonConverterDictionaryUlongKey<ZoneData>(),
+        new JsonConverterDictionaryUlongKey<UniqueBuildingData>(),
         new JsonConverterDictionaryUlongKey<BuildingData>(),
+        new JsonConverterDictionaryUlongKey<TrapData>(),
+        new JsonConverterDictionaryUlongKey<NewNpcData>(),
         new JsonConverterDictionaryUlongKey<ResourceContainerData>(),
         new JsonConverterDictionaryUlongKey<CharacterData>(),
         new JsonConverterDictionaryIntKey<MarketOfferType>(),
@@ -37,8 +39,12 @@ public static class JsonDotNetExtensions
         new SerializableDictionaryConverterBase<Container, AssetReference>(),
         new SerializableDictionaryConverterBase<Loot, AssetReference>(),
         new SerializableDictionaryConverterBase<Container, ContainerDropData>(),
+        new SerializableDictionaryConverterBase<ulong, TutorData>(),
         new SerializableDictionaryConverterBase<ulong, ZoneData>(),
+        new SerializableDictionaryConverterBase<ulong, UniqueBuildingData>(),
         new SerializableDictionaryConverterBase<ulong, BuildingData>(),
+        new SerializableDictionaryConverterBase<ulong, TrapData>(),
+        new SerializableDictionaryConverterBase<ulong, NewNpcData>(),
         new SerializableDictionaryConverterBase<ulong, ResourceContainerData>(),
         new SerializableDictionaryConverterBase<ulong, CharacterData>(),
         new SerializableDictionaryConverterBase<Instrument, int>(),

@@ -151,6 +151,14 @@ public class JsonConverterTests
         yield return new Dictionary<ulong, BuildingData> { [40] = new() { instanceId = 40, position = new Vector3(4, 0, 4) } };
         yield return new SerializableDictionary<ulong, BuildingData> { [41] = new() { instanceId = 41 } };
         yield return new Dictionary<ulong, CharacterData> { [50] = new() { instanceId = 50 } };
+        yield return new Dictionary<ulong, TutorData> { [60] = new() { instanceId = 60 } };
+        yield return new SerializableDictionary<ulong, TutorData> { [61] = new() { instanceId = 61 } };
+        yield return new Dictionary<ulong, UniqueBuildingData> { [70] = new() { instanceId = 70, disableAtStart = true } };
+        yield return new SerializableDictionary<ulong, UniqueBuildingData> { [71] = new() { instanceId = 71 } };
+        yield return new Dictionary<ulong, TrapData> { [80] = new() { instanceId = 80, position = new Vector3(8, 0, 8) } };
+        yield return new SerializableDictionary<ulong, TrapData> { [81] = new() { instanceId = 81 } };
+        yield return new Dictionary<ulong, NewNpcData> { [90] = new() { instanceId = 90 } };
+        yield return new SerializableDictionary<ulong, NewNpcData> { [91] = new() { instanceId = 91 } };
         yield return new SerializableDictionary<ulong, CharacterData> { [51] = new() { instanceId = 51 } };
         yield return new SerializableDictionary<Instrument, InstrumentData>
         {
