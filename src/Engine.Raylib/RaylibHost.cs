@@ -30,8 +30,19 @@ public sealed class RaylibHost : EngineHost
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Multisampled edges; smooth but dear on a software renderer.</summary>
+    /// <summary>Multisampled edges, on a hardware GPU. On a software renderer they cost more than the rest of
+    /// the frame together, so the window reopens without them there unless the environment variable
+    /// <c>ISLEWRIGHT_MSAA</c> is "on" (it can also be "off" to drop them everywhere).</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Whether the open window really has multisampled edges.</summary>
+    public bool IsMultisampled { get; private set; }
+
+    /// <summary>The GPU's name as the driver gives it, once the window is open; empty if it could not be read.</summary>
+    public string GpuName { get; private set; } = "";
+
+    /// <summary>Whether a CPU rasteriser (llvmpipe and the like) draws the window.</summary>
+    public bool IsSoftwareRenderer { get; private set; }
 
     /// <summary>Sun shadows from a depth map, on top of the blob shadows.</summary>
     public bool CastShadows { get; init; } = true;
@@ -41,6 +52,10 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Milliseconds the last frame spent in game code, in building the draw calls, and in presenting
     /// (where a software GPU does its drawing).</summary>
     public (double update, double render, double present) LastFrameTimes { get; private set; }
+
+    /// <summary>Bytes this thread allocated while drawing and presenting, summed over every frame; steady play
+    /// should leave it still.</summary>
+    public long AllocatedBytes { get; private set; }
 
     /// <summary>Runs after each frame is drawn, before it is shown (benchmarks read timings here).</summary>
     public Action<RaylibHost>? AfterFrame { get; set; }
@@ -89,14 +104,18 @@ public sealed class RaylibHost : EngineHost
                 // the first frame has no previous one to measure against
                 StepFrame(dt <= 0f ? 1f / 60f : MathF.Min(dt, MaxFrameSeconds));
                 var updated = clock.Elapsed.TotalMilliseconds;
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 RL.BeginDrawing();
                 _renderer.RenderFrame();
                 var rendered = clock.Elapsed.TotalMilliseconds;
+                AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 AfterFrame?.Invoke(this);
                 if (Options.ScreenshotPath != null && Options.Frames > 0 && FramesRun >= Options.Frames)
                     SaveScreenshot(Options.ScreenshotPath);
                 var presenting = clock.Elapsed.TotalMilliseconds;
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 RL.EndDrawing();
+                AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 LastFrameTimes = (updated - start, rendered - updated, clock.Elapsed.TotalMilliseconds - presenting);
             }
         }
@@ -114,10 +133,31 @@ public sealed class RaylibHost : EngineHost
 
     bool OpenWindow()
     {
+        var msaa = MsaaOverride() ?? Antialiasing;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!OpenWindow(msaa)) return false;
+        var gl = GlApi.Load();
+        GpuName = gl.RendererString();
+        IsSoftwareRenderer = GlApi.IsSoftwareRenderer(GpuName);
+        // only a hardware GPU knows it is one once a context exists; a software one pays for every sample, so
+        // the window opens again plainly (the low-poly style hides most of the stairs)
+        if (msaa && IsSoftwareRenderer && MsaaOverride() != true)
+        {
+            RL.CloseWindow();
+            _window.IsOpen = false;
+            msaa = false;
+            if (!OpenWindow(false)) return false;
+        }
+        IsMultisampled = msaa;
+        Log.Info($"GPU: {(GpuName.Length > 0 ? GpuName : "unknown")}{(IsSoftwareRenderer ? " (software)" : "")}, multisampling {(msaa ? "on" : "off")}");
+        return true;
+    }
+
+    bool OpenWindow(bool msaa)
+    {
         var flags = ConfigFlags.ResizableWindow;
         if (VSync) flags |= ConfigFlags.VSyncHint;
-        if (Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         for (var attempt = 0; attempt < 2; attempt++)
         {
             RL.SetConfigFlags(flags);
@@ -135,6 +175,13 @@ public sealed class RaylibHost : EngineHost
         return false;
     }
 
+    static bool? MsaaOverride() => Environment.GetEnvironmentVariable("ISLEWRIGHT_MSAA")?.Trim().ToLowerInvariant() switch
+    {
+        "on" or "1" or "true" => true,
+        "off" or "0" or "false" => false,
+        _ => null,
+    };
+
     void CloseWindow(ITextMeasurer previousMeasurer)
     {
         TextMeasure.Measurer = previousMeasurer;
@@ -149,7 +196,9 @@ public sealed class RaylibHost : EngineHost
         if (_window.IsOpen) _input.Poll(input);
     }
 
-    void SaveScreenshot(string path)
+    /// <summary>Saves the frame being drawn as a PNG; call it between drawing and presenting (from
+    /// <see cref="AfterFrame"/>).</summary>
+    public void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
