@@ -35,15 +35,16 @@ public sealed class RenderBench : IBenchmark
         var shadows = !args.Contains("--no-shadows");
         var view = args.Contains("--wide") ? (WidePosition, WideTarget) : (CameraPosition, CameraTarget);
         var msaa = !args.Contains("--no-msaa");
-        var bare = BareLoop(shapes, layout, msaa, view);
         var shotAt = Array.IndexOf(args, "--screenshot");
         var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
-        var (hostFps, drawCalls) = HostLoop(shapes, layout, shadows, msaa, shot, view);
+        var (hostFps, drawCalls, multisampled) = HostLoop(shapes, layout, shadows, msaa, shot, view);
+        // the bare loop gets the edges the host ended up with, so the two draw the same number of samples
+        var bare = BareLoop(shapes, layout, multisampled, view);
 
         var ratio = hostFps / Math.Max(bare, 1e-6);
         var ok = hostFps >= 60 && ratio >= 3;
         Console.WriteLine($"bare raylib, one DrawMesh per object: {bare,8:F1} fps ({StaticCount + MovingCount} draws a frame)");
-        Console.WriteLine($"window host, batched statics:         {hostFps,8:F1} fps ({drawCalls} draws a frame, sun shadows {(shadows ? "on" : "off")}, msaa {(msaa ? "on" : "off")})");
+        Console.WriteLine($"window host, batched statics:         {hostFps,8:F1} fps ({drawCalls} draws a frame, sun shadows {(shadows ? "on" : "off")}, msaa {(multisampled ? "on" : "off")})");
         Console.WriteLine($"speed-up: {ratio:F1}x   target: >= 60 fps and >= 3x   {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
@@ -117,7 +118,7 @@ public sealed class RenderBench : IBenchmark
         return fps;
     }
 
-    static (double fps, int drawCalls) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool shadows, bool msaa, string? screenshot,
+    static (double fps, int drawCalls, bool multisampled) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool shadows, bool msaa, string? screenshot,
         (Vector3 eye, Vector3 target) view)
     {
         var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
@@ -150,28 +151,39 @@ public sealed class RenderBench : IBenchmark
 
         var clock = new Stopwatch();
         var drawCalls = 0;
+        var triangles = 0;
         (double update, double render, double present) sum = default;
         long allocatedAtStart = 0, allocated = 0;
+        TimeSpan cpuAtStart = default, cpu = default;
         host.AfterFrame = h =>
         {
             if (h.FramesRun == WarmupFrames)
             {
                 clock.Start();
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
-            if (h.FramesRun == WarmupFrames + MeasuredFrames) allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            if (h.FramesRun == WarmupFrames + MeasuredFrames)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+            }
             drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
+            triangles = h.Renderer?.TrianglesLastFrame ?? 0;
             if (h.FramesRun <= WarmupFrames) return;
             var t = h.LastFrameTimes;
             sum = (sum.update + t.update, sum.render + t.render, sum.present + t.present);
         };
         var code = host.Run();
         clock.Stop();
+        Console.WriteLine($"GPU: {host.GpuName}{(host.IsSoftwareRenderer ? " (software)" : "")}");
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (code != 0) throw new InvalidOperationException($"the window host stopped with code {code}");
         var n = MeasuredFrames - 1;
-        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms, allocated {allocated / (double)MeasuredFrames:F0} bytes a frame");
-        return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls);
+        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms, allocated {allocated / (double)MeasuredFrames:F0} bytes a frame, {triangles} triangles");
+        // the CPU time of every thread (the software GPU's too) says what a frame costs even on a busy machine
+        Console.WriteLine($"window host CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads");
+        return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls, host.IsMultisampled);
     }
 
     sealed class Mover : Component

@@ -9,9 +9,10 @@ struct DrawItem
     public float Distance;
 }
 
-sealed class FarthestFirst : IComparer<DrawItem>
+static class FarthestFirst
 {
-    public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    // sorted through a Comparison kept by the caller: sorting through an IComparer makes a new delegate each time
+    public static int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
 }
 
 /// <summary>A batch cell waiting to be drawn, with its distance for front-to-back order.</summary>
@@ -21,7 +22,7 @@ struct CellItem
     public float Distance;
 }
 
-sealed class NearestFirst : IComparer<CellItem>
+static class NearestFirst
 {
-    public int Compare(CellItem a, CellItem b) => a.Distance.CompareTo(b.Distance);
+    public static int Compare(CellItem a, CellItem b) => a.Distance.CompareTo(b.Distance);
 }

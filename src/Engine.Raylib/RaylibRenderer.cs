@@ -22,9 +22,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly SpriteTextures _sprites = new();
     readonly FontAtlas _font = new();
     readonly List<DrawItem> _transparent = new();
-    readonly FarthestFirst _farthestFirst = new();
+    readonly Comparison<DrawItem> _farthestFirst = FarthestFirst.Compare;
     readonly List<CellItem> _opaqueCells = new();
-    readonly NearestFirst _nearestFirst = new();
+    readonly Comparison<CellItem> _nearestFirst = NearestFirst.Compare;
     readonly List<MeshRenderer> _outlined = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
@@ -37,31 +37,46 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     Frustum _frustum;
     Vector3 _cameraPosition;
 
+    /// <summary>Texels along each side of the sun's depth map.</summary>
+    public const int ShadowMapSize = 2048;
+
     /// <summary>Real shadows from the sun for renderers that cast them; off leaves only the blob shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
     public int DrawCallsLastFrame { get; private set; }
+
+    /// <summary>Triangles sent to the screen last frame (the sun's depth pass not counted).</summary>
+    public int TrianglesLastFrame { get; private set; }
     public ITextMeasurer TextMeasurer => _font;
+
+    /// <summary>How often the cached part of the sun's shadow map has been drawn, since loading.</summary>
+    public int ShadowCacheRedraws => _shadowMap?.StaticRedraws ?? 0;
+
+    /// <summary>Renderers drawn into the shadow map one by one last frame, because they were moving.</summary>
+    public int MovingShadowCasters => _shadowMap?.MovingCasters ?? 0;
 
     public void Load()
     {
         var folder = ShaderProgram.FindFolder();
-        _lit = ShaderProgram.Load(folder, "lit");
-        _water = ShaderProgram.Load(folder, "water");
-        _outline = ShaderProgram.Load(folder, "outline");
-        _litLoc = new LitLocations(_lit);
-        _waterLoc = new WaterLocations(_water);
-        _outlineScreenLoc = _outline.Location("screenSize");
-        _outlineWidthLoc = _outline.Location("outlineWidth");
+        var gl = GlApi.Load();
         if (CastShadows)
         {
-            try { _shadowMap = ShadowMap.Create(folder, 2048); }
+            try { _shadowMap = ShadowMap.Create(folder, ShadowMapSize); }
             catch (Exception e)
             {
                 Log.Warning($"Cast shadows are off: {e.Message}");
                 _shadowMap = null;
             }
         }
+        // the GPU's own depth compare filters the map in one lookup; without it the shader takes four
+        var compare = _shadowMap != null && gl.MakeShadowSampler(_shadowMap.CacheTexture) && gl.MakeShadowSampler(_shadowMap.MovingTexture);
+        _lit = compare ? ShaderProgram.Load(folder, "lit", "SHADOW_COMPARE") : ShaderProgram.Load(folder, "lit");
+        _water = ShaderProgram.Load(folder, "water");
+        _outline = ShaderProgram.Load(folder, "outline");
+        _litLoc = new LitLocations(_lit);
+        _waterLoc = new WaterLocations(_water);
+        _outlineScreenLoc = _outline.Location("screenSize");
+        _outlineWidthLoc = _outline.Location("outlineWidth");
         _font.Load();
         _ui = new UiPainter(_font, _sprites);
         _loaded = true;
@@ -71,6 +86,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (!_loaded) return;
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         var world = RenderWorld.Current;
         var camera = world?.MainCamera;
         DrawBackground(camera);
@@ -126,15 +142,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.Set(_litLoc.FogColor, camera.FogColor);
         _lit.Set(_litLoc.FogRange, fog);
         _lit.Set(_litLoc.ShadowStrength, shadows ? 0.75f : 0f);
+        // the samplers always name the shadow maps' units, so they never point at an ordinary texture
+        _lit.Set(_litLoc.ShadowMap, ShadowMap.TextureSlot);
+        _lit.Set(_litLoc.MovingShadowMap, ShadowMap.MovingTextureSlot);
         if (shadows)
         {
             _lit.SetMatrix(_litLoc.LightViewProj, _shadowMap!.LightViewProjection);
             _lit.Set(_litLoc.ShadowTexel, 1f / _shadowMap.Size);
             _lit.Set(_litLoc.ShadowBias, _shadowMap.DepthBias);
+            _lit.Set(_litLoc.MovingArea, _shadowMap.MovingArea);
             Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
-            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.EnableTexture(_shadowMap.CacheTexture);
+            Rlgl.ActiveTextureSlot(ShadowMap.MovingTextureSlot);
+            Rlgl.EnableTexture(_shadowMap.MovingTexture);
             Rlgl.ActiveTextureSlot(0);
-            _lit.Set(_litLoc.ShadowMap, ShadowMap.TextureSlot);
         }
         _water.Set(_waterLoc.LightDir, lightDir);
         _water.Set(_waterLoc.LightColor, new Vector3(lightColor.r, lightColor.g, lightColor.b));
@@ -151,7 +172,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFront);
 
         // opaque: batches near to far, so hidden fragments fail the depth test before they are shaded, then
-        // moving meshes
+        // moving meshes; with blending off a software GPU need not read back what lies under each pixel
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var cells = world.StaticBatch.Cells;
         _opaqueCells.Clear();
         for (var i = 0; i < cells.Count; i++)
@@ -187,6 +210,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             DrawLit(mesh, material, r.Tint, matrix);
         }
 
+        // outlines may be see-through, and so is everything after them
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawOutlines(world);
 
         // see-through: ground shadows first (they lie under everything), then the rest far to near
@@ -220,6 +246,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
             Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(ShadowMap.MovingTextureSlot);
+            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
     }
@@ -232,6 +260,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.SetDiffuse(material.BaseColor * tint);
         RL.DrawMesh(gpu.Handle, _lit.Material, Matrix4x4.Transpose(matrix));
         DrawCallsLastFrame++;
+        TrianglesLastFrame += gpu.Handle.TriangleCount;
     }
 
     void DrawWater(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix, WaterSurface? surface)
@@ -246,6 +275,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _water.SetDiffuse(material.BaseColor * tint);
         RL.DrawMesh(gpu.Handle, _water.Material, Matrix4x4.Transpose(matrix));
         DrawCallsLastFrame++;
+        TrianglesLastFrame += gpu.Handle.TriangleCount;
     }
 
     void DrawOutlines(RenderWorld world)
@@ -312,6 +342,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public readonly int Unlit = p.Location("unlit");
         public readonly int ShadowStrength = p.Location("shadowStrength");
         public readonly int ShadowMap = p.Location("shadowMap");
+        public readonly int MovingShadowMap = p.Location("movingShadowMap");
+        public readonly int MovingArea = p.Location("movingArea");
         public readonly int ShadowTexel = p.Location("shadowTexel");
         public readonly int ShadowBias = p.Location("shadowBias");
         public readonly int LightViewProj = p.Location("lightViewProj");

@@ -23,14 +23,25 @@ sealed unsafe class ShaderProgram : IDisposable
     public Shader Shader { get; }
     public Material Material => _material;
 
-    public static ShaderProgram Load(string folder, string name)
+    /// <summary>Compiles the pair of files; each define becomes a <c>#define</c> line after the version line of
+    /// both, for shaders with variants.</summary>
+    public static ShaderProgram Load(string folder, string name, params string[] defines)
     {
-        var vs = File.ReadAllText(Path.Combine(folder, name + ".vs"));
-        var fs = File.ReadAllText(Path.Combine(folder, name + ".fs"));
+        var vs = WithDefines(File.ReadAllText(Path.Combine(folder, name + ".vs")), defines);
+        var fs = WithDefines(File.ReadAllText(Path.Combine(folder, name + ".fs")), defines);
         var shader = RL.LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"shader '{name}' did not compile; see the raylib log above");
         return new ShaderProgram(name, shader);
+    }
+
+    static string WithDefines(string source, string[] defines)
+    {
+        if (defines.Length == 0) return source;
+        var lineEnd = source.IndexOf('\n');
+        var head = lineEnd < 0 ? source + "\n" : source[..(lineEnd + 1)];
+        var tail = lineEnd < 0 ? "" : source[(lineEnd + 1)..];
+        return head + string.Concat(defines.Select(d => "#define " + d + "\n")) + tail;
     }
 
     /// <summary>Where the shaders were copied beside the program.</summary>
@@ -67,6 +78,11 @@ sealed unsafe class ShaderProgram : IDisposable
     public void Set(int loc, Vector3 value)
     {
         if (loc >= 0) RL.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Set(int loc, Vector4 value)
+    {
+        if (loc >= 0) RL.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec4);
     }
 
     public void Set(int loc, int value)

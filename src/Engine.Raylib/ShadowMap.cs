@@ -6,35 +6,61 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>The sun's depth picture of what lies around the camera's view, so the lit shader can tell which
-/// fragments the sun cannot reach. Re-centred every frame in whole texels, so shadow edges do not crawl.</summary>
+/// fragments the sun cannot reach. Re-centred in whole steps, so shadow edges do not crawl.
+///
+/// Drawing the whole map is dear on a software GPU, so it is kept: everything that stands still (the batches, and
+/// moving renderers once they have kept still a while) is drawn into a cached picture only when the window moves,
+/// the batches change, or one of those renderers moves again. What is moving this frame goes into a second
+/// picture, cleared and drawn each frame only over the patch it covers; the shader reads that one only there.</summary>
 sealed class ShadowMap : IDisposable
 {
     public const int TextureSlot = 10;
+    public const int MovingTextureSlot = 11;
 
-    const int ReadFramebuffer = 0x8CA8;
-    const int DrawFramebuffer = 0x8CA9;
-    const int DepthBufferBit = 0x100;
+    /// <summary>Frames a moving renderer must keep still before it joins the cached picture.</summary>
+    public const int SettleFrames = 30;
+
+    // still renderers waiting to join the cache: this many, or any for this long, draw it again
+    const int MaxWaitingToSettle = 12;
+    const int MaxFramesWaiting = 90;
 
     readonly ShaderProgram _depth;
-    readonly uint _framebuffer;
-    readonly uint _depthTexture;
-    readonly uint _staticFramebuffer;
-    readonly uint _staticTexture;
+    readonly uint _cacheFramebuffer;
+    readonly uint _cacheTexture;
+    readonly uint _movingFramebuffer;
+    readonly uint _movingTexture;
+    readonly List<Renderer> _moving = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
+    int _bakeStamp;
+    int _bakedCount;
+    int _framesSinceRedraw;
+    bool _hasDrawn;
 
-    ShadowMap(ShaderProgram depth, (uint fbo, uint texture) frame, (uint fbo, uint texture) statics, int size)
+    ShadowMap(ShaderProgram depth, (uint fbo, uint texture) cache, (uint fbo, uint texture) moving, int size)
     {
         _depth = depth;
-        (_framebuffer, _depthTexture) = frame;
-        (_staticFramebuffer, _staticTexture) = statics;
+        (_cacheFramebuffer, _cacheTexture) = cache;
+        (_movingFramebuffer, _movingTexture) = moving;
         Size = size;
     }
 
-    /// <summary>How often the statics' part of the map was drawn again; a still camera draws it once.</summary>
+    /// <summary>How often the cached picture was drawn again; a still camera over a still island draws it once.</summary>
     public int StaticRedraws { get; private set; }
 
+    /// <summary>Renderers drawn into the moving casters' picture last frame.</summary>
+    public int MovingCasters { get; private set; }
+
     public int Size { get; }
-    public uint DepthTexture => _depthTexture;
+
+    /// <summary>The depth of everything that keeps still.</summary>
+    public uint CacheTexture => _cacheTexture;
+
+    /// <summary>The depth of this frame's moving casters, valid only inside <see cref="MovingArea"/>.</summary>
+    public uint MovingTexture => _movingTexture;
+
+    /// <summary>The part of the map the moving casters cover, as (min x, min y, max x, max y) in 0..1; all zero
+    /// when nothing moves.</summary>
+    public Vector4 MovingArea { get; private set; }
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 
     /// <summary>A small depth offset (in the map's 0..1 depth) against surfaces shadowing themselves.</summary>
@@ -46,16 +72,16 @@ sealed class ShadowMap : IDisposable
     public static ShadowMap Create(string shaderFolder, int size)
     {
         var depth = ShaderProgram.Load(shaderFolder, "depth");
-        var frame = DepthTarget(size);
-        var statics = DepthTarget(size);
-        if (frame.fbo == 0 || statics.fbo == 0)
+        var cache = DepthTarget(size);
+        var moving = DepthTarget(size);
+        if (cache.fbo == 0 || moving.fbo == 0)
         {
-            Free(frame);
-            Free(statics);
+            Free(cache);
+            Free(moving);
             depth.Dispose();
             throw new InvalidOperationException("the GPU refused a depth-only framebuffer");
         }
-        return new ShadowMap(depth, frame, statics, size);
+        return new ShadowMap(depth, cache, moving, size);
     }
 
     static (uint fbo, uint texture) DepthTarget(int size)
@@ -81,9 +107,7 @@ sealed class ShadowMap : IDisposable
         Depth = new Texture2D { Id = texture, Width = Size, Height = Size, Mipmaps = 1 },
     };
 
-    /// <summary>Draws the casters into the map; returns the draw calls made. Static casters are drawn into a
-    /// picture of their own only when the map's window moved or the batches changed; each frame starts from a copy
-    /// of it and adds the moving casters.</summary>
+    /// <summary>Brings the map up to date for this frame; returns the draw calls made.</summary>
     public int Render(RenderWorld world, Camera camera, Vector3 lightDir, GpuMeshCache meshes)
     {
         Fit(camera, lightDir, out var view, out var projection, out var center, out var radius);
@@ -93,40 +117,133 @@ sealed class ShadowMap : IDisposable
 
         var batch = world.StaticBatch;
         var key = (center, radius, lightDir, batch.RebuildCount, batch.Cells.Count);
-        if (key != _staticKey)
+        var stale = SortCasters(world.DynamicRenderers);
+        _framesSinceRedraw++;
+        if (stale || !_hasDrawn || key != _staticKey)
         {
             _staticKey = key;
-            StaticRedraws++;
-            Begin(_staticFramebuffer, _staticTexture, view, projection, clear: true);
-            var cells = batch.Cells;
-            for (var i = 0; i < cells.Count; i++)
-            {
-                var cell = cells[i];
-                if (!cell.CastsShadow || cell.Material.IsTransparent || !frustum.Intersects(cell.Bounds)) continue;
-                for (var k = 0; k < cell.Chunks.Count; k++)
-                {
-                    var gpu = meshes.Get(cell.Chunks[k]);
-                    if (gpu == null) continue;
-                    RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Identity);
-                    calls++;
-                }
-            }
-            End();
+            _hasDrawn = true;
+            _framesSinceRedraw = 0;
+            calls += DrawCache(batch, world.DynamicRenderers, frustum, view, projection, meshes);
         }
 
-        Rlgl.BindFramebuffer(ReadFramebuffer, _staticFramebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _framebuffer);
-        RlglNative.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        // what moves has a picture of its own, cleared and drawn each frame only where it can cast a shadow
+        var x0 = Size;
+        var y0 = Size;
+        var x1 = 0;
+        var y1 = 0;
+        var kept = 0;
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var r = _moving[i];
+            if (r.ShadowBakeStamp == _bakeStamp) continue;
+            var bounds = r.ShadowSeenMesh!.Bounds.Transformed(r.ShadowSeenMatrix);
+            if (!frustum.Intersects(bounds) || !Covers(bounds, out var patch)) continue;
+            x0 = Math.Min(x0, patch.X);
+            y0 = Math.Min(y0, patch.Y);
+            x1 = Math.Max(x1, patch.X + patch.Width);
+            y1 = Math.Max(y1, patch.Y + patch.Height);
+            _moving[kept++] = r;
+        }
+        MovingCasters = kept;
+        if (kept == 0) MovingArea = Vector4.Zero;
+        else
+        {
+            MovingArea = new Vector4(x0, y0, x1, y1) / Size;
+            Begin(_movingFramebuffer, _movingTexture, view, projection, clear: false);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            Rlgl.ClearScreenBuffers();
+            for (var i = 0; i < kept; i++)
+            {
+                var r = _moving[i];
+                var gpu = meshes.Get(r.ShadowSeenMesh!);
+                if (gpu == null) continue;
+                RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Transpose(r.ShadowSeenMatrix));
+                calls++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            End();
+        }
+        _moving.Clear();
+        return calls;
+    }
 
-        Begin(_framebuffer, _depthTexture, view, projection, clear: false);
-        var dynamic = world.DynamicRenderers;
+    /// <summary>Notes which moving renderers keep still and which move; true when the cache no longer matches
+    /// them. Fills the list of those to draw one by one.</summary>
+    bool SortCasters(IReadOnlyList<Renderer> dynamic)
+    {
+        var stale = false;
+        var baked = 0;
+        var waiting = 0;
         for (var i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
-            if (!r.CastShadow || r.CurrentMesh is not { } mesh || r.CurrentMaterial is not { IsTransparent: false }) continue;
+            var inCache = r.ShadowBakeStamp == _bakeStamp && _hasDrawn;
+            if (!r.CastShadow || r.CurrentMesh is not { } mesh || r.CurrentMaterial is not { IsTransparent: false })
+            {
+                // it was drawn into the cache but should not darken anything now
+                if (inCache) stale = true;
+                continue;
+            }
             var matrix = r.WorldMatrix;
+            if (matrix == r.ShadowSeenMatrix && ReferenceEquals(mesh, r.ShadowSeenMesh) && mesh.Version == r.ShadowSeenMeshVersion)
+            {
+                if (r.ShadowStillFrames < SettleFrames) r.ShadowStillFrames++;
+            }
+            else
+            {
+                r.ShadowSeenMatrix = matrix;
+                r.ShadowSeenMesh = mesh;
+                r.ShadowSeenMeshVersion = mesh.Version;
+                r.ShadowStillFrames = 0;
+            }
+            var settled = r.ShadowStillFrames >= SettleFrames;
+            if (inCache)
+            {
+                baked++;
+                // its shadow in the cache is where it was, not where it is
+                if (!settled) stale = true;
+            }
+            else if (settled) waiting++;
+            if (!inCache || !settled) _moving.Add(r);
+        }
+        // a renderer drawn into the cache was removed from the world
+        if (baked != _bakedCount) stale = true;
+        if (waiting >= MaxWaitingToSettle || (waiting > 0 && _framesSinceRedraw >= MaxFramesWaiting)) stale = true;
+        return stale;
+    }
+
+    int DrawCache(StaticBatch batch, IReadOnlyList<Renderer> dynamic, in Frustum frustum, in Matrix4x4 view, in Matrix4x4 projection, GpuMeshCache meshes)
+    {
+        StaticRedraws++;
+        _bakeStamp++;
+        _bakedCount = 0;
+        var calls = 0;
+        Begin(_cacheFramebuffer, _cacheTexture, view, projection, clear: true);
+        var cells = batch.Cells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (!cell.CastsShadow || cell.Material.IsTransparent || !frustum.Intersects(cell.Bounds)) continue;
+            for (var k = 0; k < cell.Chunks.Count; k++)
+            {
+                var gpu = meshes.Get(cell.Chunks[k]);
+                if (gpu == null) continue;
+                RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Identity);
+                calls++;
+            }
+        }
+        // the still ones join the cache (out of the window or not, so the count of them stays true)
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            if (!r.CastShadow || r.ShadowStillFrames < SettleFrames || r.CurrentMesh is not { } mesh
+                || !ReferenceEquals(mesh, r.ShadowSeenMesh) || r.CurrentMaterial is not { IsTransparent: false }) continue;
+            r.ShadowBakeStamp = _bakeStamp;
+            _bakedCount++;
+            var matrix = r.ShadowSeenMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(matrix))) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
@@ -136,6 +253,32 @@ sealed class ShadowMap : IDisposable
         End();
         return calls;
     }
+
+    /// <summary>The texels a box's shadow can fall on (the sun looks straight down the map, so it is the box's own
+    /// outline there), with a texel to spare; false when it misses the map.</summary>
+    bool Covers(in RenderBounds bounds, out Patch patch)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var lo = bounds.Min;
+        var hi = bounds.Max;
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            var p = Vector3.Transform(corner, LightViewProjection);
+            var uv = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, uv);
+            max = Vector2.Max(max, uv);
+        }
+        var x0 = Math.Clamp((int)MathF.Floor((min.X * 0.5f + 0.5f) * Size) - 1, 0, Size);
+        var y0 = Math.Clamp((int)MathF.Floor((min.Y * 0.5f + 0.5f) * Size) - 1, 0, Size);
+        var x1 = Math.Clamp((int)MathF.Ceiling((max.X * 0.5f + 0.5f) * Size) + 1, 0, Size);
+        var y1 = Math.Clamp((int)MathF.Ceiling((max.Y * 0.5f + 0.5f) * Size) + 1, 0, Size);
+        patch = new Patch(x0, y0, x1 - x0, y1 - y0);
+        return patch.Width > 0 && patch.Height > 0;
+    }
+
+    readonly record struct Patch(int X, int Y, int Width, int Height);
 
     void Begin(uint framebuffer, uint texture, in Matrix4x4 view, in Matrix4x4 projection, bool clear)
     {
@@ -210,8 +353,8 @@ sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Free((_framebuffer, _depthTexture));
-        Free((_staticFramebuffer, _staticTexture));
+        Free((_cacheFramebuffer, _cacheTexture));
+        Free((_movingFramebuffer, _movingTexture));
         _depth.Dispose();
     }
 }

@@ -2,7 +2,7 @@
 
 in vec3 fragWorld;
 in vec4 fragColor;
-in vec4 fragLightClip;
+in vec3 fragShadow;
 
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
@@ -14,26 +14,40 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform float unlit;
 uniform float shadowStrength;
+#ifdef SHADOW_COMPARE
+uniform sampler2DShadow shadowMap;
+uniform sampler2DShadow movingShadowMap;
+#else
 uniform sampler2D shadowMap;
+uniform sampler2D movingShadowMap;
+#endif
+// where in the map something moving casts a shadow this frame: min x, min y, max x, max y
+uniform vec4 movingArea;
 uniform float shadowTexel;
 uniform float shadowBias;
 
 out vec4 finalColor;
 
+#ifdef SHADOW_COMPARE
+// the sampler compares the four texels around the point and blends the answers: a soft edge in one lookup
+#define LIT(map, p, z) texture(map, vec3(p, z))
+#else
+// four taps half a texel apart: a soft edge for the price of a few lookups
+#define TAP(map, p, z, dx, dy) ((z > texture(map, p + vec2(dx, dy) * shadowTexel).r) ? 0.0 : 0.25)
+#define LIT(map, p, z) (TAP(map, p, z, -0.5, -0.5) + TAP(map, p, z, 0.5, -0.5) + TAP(map, p, z, -0.5, 0.5) + TAP(map, p, z, 0.5, 0.5))
+#endif
+
 float sunVisibility(float ndl)
 {
     if (shadowStrength <= 0.0) return 1.0;
-    vec3 p = fragLightClip.xyz / fragLightClip.w * 0.5 + 0.5;
+    vec3 p = fragShadow;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // slope-scaled bias against acne on faces that turn away from the sun
-    float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
-    // four taps half a texel apart: a soft edge for the price of a few lookups
-    float lit = 0.0;
-    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
-    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r) ? 0.0 : 1.0;
-    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
-    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 0.0 : 1.0;
-    return mix(1.0, lit / 4.0, shadowStrength);
+    float z = p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+    float lit = LIT(shadowMap, p.xy, z);
+    if (p.x > movingArea.x && p.x < movingArea.z && p.y > movingArea.y && p.y < movingArea.w)
+        lit = min(lit, LIT(movingShadowMap, p.xy, z));
+    return mix(1.0, lit, shadowStrength);
 }
 
 void main()

@@ -9,13 +9,15 @@ uniform mat4 lightViewProj;
 
 out vec3 fragWorld;
 out vec4 fragColor;
-out vec4 fragLightClip;
+out vec3 fragShadow;
 
 void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     fragWorld = world.xyz;
     fragColor = vertexColor;
-    fragLightClip = lightViewProj * world;
+    // the sun's projection is orthographic: the map coordinates vary linearly across a triangle, so they are
+    // worked out here once per corner instead of once per pixel
+    fragShadow = (lightViewProj * world).xyz * 0.5 + 0.5;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

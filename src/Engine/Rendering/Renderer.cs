@@ -17,6 +17,14 @@ public abstract class Renderer : Component
     internal int SeenTransformVersion;
     internal int SeenMeshVersion;
 
+    // the window host's sun-shadow cache: how the renderer looked when last seen, for how many frames it has
+    // kept still, and which drawing of the cache holds it
+    internal Matrix4x4 ShadowSeenMatrix;
+    internal Mesh? ShadowSeenMesh;
+    internal int ShadowSeenMeshVersion;
+    internal int ShadowStillFrames;
+    internal int ShadowBakeStamp;
+
     /// <summary>Scenery that does not move: merged with its neighbours into a few big meshes. Moving a static
     /// object still works but rebuilds its batch cell.</summary>
     public bool IsStatic

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Raylib;
+using Engine.Rendering;
+using Game.Content;
+
+namespace Bench;
+
+/// <summary>The real game in the window host at 1280x720: boots it as the executable does, waits for the island to
+/// be built and settled, then times a few hundred frames of the idle landing view. Run under a virtual screen:
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window</summary>
+public sealed class GameWindowBench : IBenchmark
+{
+    const double TargetFps = 60.0;
+    const int MeasuredFrames = 300;
+    // the island counts as loaded once its batches have stopped changing for this long
+    const int SettledFrames = 60;
+    const int MaxFrames = 3000;
+
+    public string Name => "game-window";
+    public string Description => "the real game on Main in the window host at 1280x720 (median >= 60 fps)";
+
+    public int Run(string[] args)
+    {
+        if (!RaylibHost.CheckDisplay(out var why))
+        {
+            Console.Error.WriteLine(why);
+            return 2;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
+        var shotAt = Array.IndexOf(args, "--screenshot");
+        var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
+        var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "Islewright", DataFolder = data, Frames = MaxFrames, LogToFile = false })
+        {
+            // as fast as it can go, so the frame time says how much room is left under 60 FPS
+            TargetFps = 0,
+            VSync = false,
+            // --no-shadows takes the sun shadows out, to see what they cost
+            CastShadows = !args.Contains("--no-shadows"),
+        };
+        GameBoot.Start();
+
+        var frameTimes = new double[MeasuredFrames];
+        var parts = new (double update, double render, double present)[MeasuredFrames];
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var steady = 0;
+        var lastRebuilds = -1;
+        var measured = -1;
+        var loadedAt = 0;
+        long allocatedAtStart = 0, allocated = 0, hostAllocatedAtStart = 0, hostAllocated = 0;
+        TimeSpan cpuAtStart = default, cpu = default;
+        var drawCalls = 0;
+        var redrawsAtStart = 0;
+        var redraws = 0;
+        var movingCasters = 0;
+        var triangles = 0;
+        var dynamicCount = 0;
+        var cells = 0;
+        host.AfterFrame = h =>
+        {
+            var now = clock.Elapsed.TotalMilliseconds;
+            var frame = now - last;
+            last = now;
+            if (measured < 0)
+            {
+                var batch = RenderWorld.Current?.StaticBatch;
+                if (batch == null || batch.RendererCount == 0) return;
+                if (batch.RebuildCount != lastRebuilds)
+                {
+                    lastRebuilds = batch.RebuildCount;
+                    steady = 0;
+                    return;
+                }
+                if (++steady < SettledFrames) return;
+                measured = 0;
+                loadedAt = h.FramesRun;
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                hostAllocatedAtStart = h.AllocatedBytes;
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                redrawsAtStart = h.Renderer?.ShadowCacheRedraws ?? 0;
+                return;
+            }
+            if (measured >= MeasuredFrames) return;
+            frameTimes[measured] = frame;
+            parts[measured] = h.LastFrameTimes;
+            measured++;
+            if (measured < MeasuredFrames) return;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            hostAllocated = h.AllocatedBytes - hostAllocatedAtStart;
+            cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+            drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
+            redraws = (h.Renderer?.ShadowCacheRedraws ?? 0) - redrawsAtStart;
+            movingCasters = h.Renderer?.MovingShadowCasters ?? 0;
+            triangles = h.Renderer?.TrianglesLastFrame ?? 0;
+            var world = RenderWorld.Current;
+            dynamicCount = world?.DynamicRenderers.Count ?? 0;
+            cells = world?.StaticBatch.Cells.Count ?? 0;
+            if (shot != null) h.SaveScreenshot(shot);
+            if (args.Contains("--census") && world != null)
+            {
+                foreach (var g in world.StaticBatch.Cells.GroupBy(c => c.Material.Name))
+                    Console.WriteLine($"static {g.Key}: {g.Count()} cells, {g.Sum(c => c.Chunks.Sum(m => m.TriangleCount))} triangles");
+                foreach (var g in world.DynamicRenderers.Where(r => r.CurrentMesh != null).GroupBy(r => r.CurrentMesh!.Name).OrderByDescending(g => g.Sum(r => r.CurrentMesh!.TriangleCount)).Take(25))
+                    Console.WriteLine($"moving {g.Key}: {g.Count()} x {g.First().CurrentMesh!.TriangleCount} triangles ({g.First().CurrentMaterial?.Name}, shadow {g.First().CastShadow})");
+            }
+            Application.Quit();
+        };
+        var code = host.Run();
+        var gpu = host.GpuName + (host.IsSoftwareRenderer ? " (software)" : "") + (host.IsMultisampled ? ", multisampled" : "");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (code != 0)
+        {
+            Console.Error.WriteLine($"the game stopped with code {code}");
+            return 2;
+        }
+        if (measured < MeasuredFrames)
+        {
+            Console.Error.WriteLine($"the island did not settle within {MaxFrames} frames");
+            return 1;
+        }
+
+        var median = Measure.Median(frameTimes);
+        var fps = 1000.0 / median;
+        var ok = fps >= TargetFps;
+        double Mean(Func<(double update, double render, double present), double> part) => parts.Average(part);
+        Console.WriteLine($"island settled after {loadedAt} frames: {cells} batch cells, {dynamicCount} moving renderers, {drawCalls} draws and {triangles} triangles a frame");
+        Console.WriteLine($"sun shadows: cache drawn {redraws} times over {MeasuredFrames} frames, {movingCasters} moving casters drawn on top");
+        Console.WriteLine($"frame parts (mean): game {Mean(p => p.update):F2} ms, draw calls {Mean(p => p.render):F2} ms, present {Mean(p => p.present):F2} ms");
+        Console.WriteLine($"allocated: {allocated / (double)MeasuredFrames:F0} bytes a frame in all, {hostAllocated / (double)MeasuredFrames:F0} of them drawing");
+        // the CPU time of every thread (the software GPU's too) says what a frame costs even on a busy machine
+        Console.WriteLine($"CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads; GPU: {gpu}");
+        Console.WriteLine($"frame time over {MeasuredFrames} frames: median {median:F2} ms, min {frameTimes.Min():F2} ms, max {frameTimes.Max():F2} ms");
+        Console.WriteLine($"median {fps:F1} fps (target >= {TargetFps} fps) {Measure.Verdict(ok)}");
+        return ok ? 0 : 1;
+    }
+}
