@@ -20,6 +20,15 @@ public sealed class GameWindowBench : IBenchmark
     public string Name => "game-window";
     public string Description => "the real game on Main in the window host at 1280x720 (median >= 60 fps)";
 
+    // --window WxH tries another size, to see how the frame time follows the pixel count
+    static (int w, int h) SizeArg(string[] args)
+    {
+        var at = Array.IndexOf(args, "--window");
+        if (at < 0 || at + 1 >= args.Length) return (1280, 720);
+        var parts = args[at + 1].Split('x');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
     public int Run(string[] args)
     {
         if (!RaylibHost.CheckDisplay(out var why))
@@ -30,7 +39,7 @@ public sealed class GameWindowBench : IBenchmark
         var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
         var shotAt = Array.IndexOf(args, "--screenshot");
         var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
-        var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "Islewright", DataFolder = data, Frames = MaxFrames, LogToFile = false })
+        var host = new RaylibHost(new HostOptions { Width = SizeArg(args).w, Height = SizeArg(args).h, Title = "Islewright", DataFolder = data, Frames = MaxFrames, LogToFile = false })
         {
             // as fast as it can go, so the frame time says how much room is left under 60 FPS
             TargetFps = 0,

@@ -3,8 +3,8 @@ using System.Text;
 
 namespace Engine.Raylib;
 
-/// <summary>The few OpenGL calls rlgl does not wrap: which GPU is drawing, and texture parameters rlgl has no
-/// setter for. The entry points come from raylib's own loader when it exports them, else from the system's GL
+/// <summary>The few OpenGL calls rlgl does not wrap: which GPU is drawing, texture parameters and the depth test
+/// rlgl has no setter for. The entry points come from raylib's own loader when it exports them, else from the system's GL
 /// library; with neither, <see cref="IsAvailable"/> is false and callers keep to what rlgl offers. Use it only
 /// while the window's context is current.</summary>
 sealed unsafe class GlApi
@@ -18,35 +18,39 @@ sealed unsafe class GlApi
     const uint TextureCompareFunc = 0x884D;
     const uint CompareRefToTexture = 0x884E;
     const uint LessOrEqual = 0x0203;
+    const uint Always = 0x0207;
 
     readonly delegate* unmanaged<uint, byte*> _getString;
     readonly delegate* unmanaged<uint, uint, int, void> _texParameteri;
     readonly delegate* unmanaged<uint, uint, void> _bindTexture;
+    readonly delegate* unmanaged<uint, void> _depthFunc;
 
-    GlApi(nint getString, nint texParameteri, nint bindTexture)
+    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc)
     {
         _getString = (delegate* unmanaged<uint, byte*>)getString;
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)texParameteri;
         _bindTexture = (delegate* unmanaged<uint, uint, void>)bindTexture;
+        _depthFunc = (delegate* unmanaged<uint, void>)depthFunc;
     }
 
-    public bool IsAvailable => _getString != null && _texParameteri != null && _bindTexture != null;
+    public bool IsAvailable => _getString != null && _texParameteri != null && _bindTexture != null && _depthFunc != null;
 
     public static GlApi Load()
     {
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var raylib))
         {
             // raylib's GL loader keeps each entry point in an exported variable named glad_<function>
-            var fromRaylib = new GlApi(Loaded(raylib, "glad_glGetString"), Loaded(raylib, "glad_glTexParameteri"), Loaded(raylib, "glad_glBindTexture"));
+            var fromRaylib = new GlApi(Loaded(raylib, "glad_glGetString"), Loaded(raylib, "glad_glTexParameteri"),
+                Loaded(raylib, "glad_glBindTexture"), Loaded(raylib, "glad_glDepthFunc"));
             if (fromRaylib.IsAvailable) return fromRaylib;
         }
         foreach (var name in SystemLibraries())
         {
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
-            var fromSystem = new GlApi(Export(gl, "glGetString"), Export(gl, "glTexParameteri"), Export(gl, "glBindTexture"));
+            var fromSystem = new GlApi(Export(gl, "glGetString"), Export(gl, "glTexParameteri"), Export(gl, "glBindTexture"), Export(gl, "glDepthFunc"));
             if (fromSystem.IsAvailable) return fromSystem;
         }
-        return new GlApi(0, 0, 0);
+        return new GlApi(0, 0, 0, 0);
     }
 
     static string[] SystemLibraries() =>
@@ -92,5 +96,17 @@ sealed unsafe class GlApi
         _texParameteri(Texture2D, TextureCompareFunc, (int)LessOrEqual);
         _bindTexture(Texture2D, 0);
         return true;
+    }
+
+    /// <summary>Every fragment passes the depth test and writes its depth (copying depth with a shader).</summary>
+    public void DepthAlways()
+    {
+        if (_depthFunc != null) _depthFunc(Always);
+    }
+
+    /// <summary>Back to rlgl's own depth test.</summary>
+    public void DepthLessOrEqual()
+    {
+        if (_depthFunc != null) _depthFunc(LessOrEqual);
     }
 }

@@ -92,15 +92,26 @@ sealed class GpuMeshCache : IDisposable
     static void Upload(Mesh mesh, GpuMesh gpu)
     {
         gpu.Version = mesh.Version;
-        gpu.Handle = RaylibMeshes.Upload(mesh);
-        gpu.IsEmpty = gpu.Handle.VaoId == 0;
+        gpu.TriangleCount = 0;
+        var pieces = MeshSplitter.Split(mesh);
+        var parts = new List<GpuPart>(pieces.Length);
+        foreach (var piece in pieces)
+        {
+            var handle = RaylibMeshes.Upload(piece);
+            if (handle.VaoId == 0) continue;
+            parts.Add(new GpuPart { Handle = handle, Bounds = piece.Bounds });
+            gpu.TriangleCount += handle.TriangleCount;
+        }
+        gpu.Parts = parts.ToArray();
+        gpu.IsEmpty = gpu.Parts.Length == 0;
     }
 
     static void Free(GpuMesh gpu)
     {
-        if (!gpu.IsEmpty && gpu.Handle.VaoId != 0) RL.UnloadMesh(gpu.Handle);
-        gpu.Handle = default;
+        foreach (var part in gpu.Parts) RL.UnloadMesh(part.Handle);
+        gpu.Parts = [];
         gpu.IsEmpty = true;
+        gpu.TriangleCount = 0;
     }
 
     public void Dispose()

@@ -28,7 +28,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<MeshRenderer> _outlined = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
-    ShaderProgram _lit = null!, _water = null!, _outline = null!;
+    ShaderProgram _lit = null!, _water = null!, _outline = null!, _sky = null!;
     ShadowMap? _shadowMap;
     LitLocations _litLoc;
     WaterLocations _waterLoc;
@@ -61,18 +61,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var gl = GlApi.Load();
         if (CastShadows)
         {
-            try { _shadowMap = ShadowMap.Create(folder, ShadowMapSize); }
+            try { _shadowMap = ShadowMap.Create(folder, ShadowMapSize, gl); }
             catch (Exception e)
             {
                 Log.Warning($"Cast shadows are off: {e.Message}");
                 _shadowMap = null;
             }
         }
-        // the GPU's own depth compare filters the map in one lookup; without it the shader takes four
-        var compare = _shadowMap != null && gl.MakeShadowSampler(_shadowMap.CacheTexture) && gl.MakeShadowSampler(_shadowMap.MovingTexture);
-        _lit = compare ? ShaderProgram.Load(folder, "lit", "SHADOW_COMPARE") : ShaderProgram.Load(folder, "lit");
+        _lit = _shadowMap != null ? ShaderProgram.Load(folder, "lit", "SUN_SHADOWS") : ShaderProgram.Load(folder, "lit");
         _water = ShaderProgram.Load(folder, "water");
         _outline = ShaderProgram.Load(folder, "outline");
+        _sky = ShaderProgram.Load(folder, "sky");
         _litLoc = new LitLocations(_lit);
         _waterLoc = new WaterLocations(_water);
         _outlineScreenLoc = _outline.Location("screenSize");
@@ -106,11 +105,32 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
         RL.ClearBackground(ToRl(camera.ClearMode == CameraClearMode.Sky ? camera.HorizonColor : camera.BackgroundColor));
-        if (camera.ClearMode == CameraClearMode.Sky)
-        {
-            RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(camera.SkyColor), ToRl(camera.HorizonColor));
-            Rlgl.DrawRenderBatchActive();
-        }
+    }
+
+    /// <summary>The sky's gradient, drawn after the opaque scene on the far plane: a software GPU then shades only
+    /// the pixels no ground or model covers, which from the game's camera are few.</summary>
+    void DrawSky(Camera camera)
+    {
+        if (camera.ClearMode != CameraClearMode.Sky) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.BeginShaderMode(_sky.Shader);
+        var top = ToRl(camera.SkyColor);
+        var bottom = ToRl(camera.HorizonColor);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawScene(RenderWorld world, Camera camera)
@@ -142,19 +162,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.Set(_litLoc.FogColor, camera.FogColor);
         _lit.Set(_litLoc.FogRange, fog);
         _lit.Set(_litLoc.ShadowStrength, shadows ? 0.75f : 0f);
-        // the samplers always name the shadow maps' units, so they never point at an ordinary texture
+        // the sampler always names the shadow map's unit, so it never points at an ordinary texture
         _lit.Set(_litLoc.ShadowMap, ShadowMap.TextureSlot);
-        _lit.Set(_litLoc.MovingShadowMap, ShadowMap.MovingTextureSlot);
         if (shadows)
         {
             _lit.SetMatrix(_litLoc.LightViewProj, _shadowMap!.LightViewProjection);
-            _lit.Set(_litLoc.ShadowTexel, 1f / _shadowMap.Size);
             _lit.Set(_litLoc.ShadowBias, _shadowMap.DepthBias);
-            _lit.Set(_litLoc.MovingArea, _shadowMap.MovingArea);
             Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
-            Rlgl.EnableTexture(_shadowMap.CacheTexture);
-            Rlgl.ActiveTextureSlot(ShadowMap.MovingTextureSlot);
-            Rlgl.EnableTexture(_shadowMap.MovingTexture);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
         _water.Set(_waterLoc.LightDir, lightDir);
@@ -214,6 +229,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         DrawOutlines(world);
+        DrawSky(camera);
 
         // see-through: ground shadows first (they lie under everything), then the rest far to near
         Rlgl.DrawRenderBatchActive();
@@ -246,8 +262,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
             Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(ShadowMap.MovingTextureSlot);
-            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
     }
@@ -258,9 +272,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (gpu == null) return;
         _lit.Set(_litLoc.Unlit, material.IsUnlit ? 1f : 0f);
         _lit.SetDiffuse(material.BaseColor * tint);
-        RL.DrawMesh(gpu.Handle, _lit.Material, Matrix4x4.Transpose(matrix));
-        DrawCallsLastFrame++;
-        TrianglesLastFrame += gpu.Handle.TriangleCount;
+        Count(gpu.Draw(_lit.Material, matrix, _frustum));
+    }
+
+    void Count((int calls, int triangles) drawn)
+    {
+        DrawCallsLastFrame += drawn.calls;
+        TrianglesLastFrame += drawn.triangles;
     }
 
     void DrawWater(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix, WaterSurface? surface)
@@ -273,9 +291,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _water.Set(_waterLoc.Deep, s?.DeepColor ?? EColor.FromHex("#1f7fb8"));
         _water.Set(_waterLoc.Clarity, s?.Clarity ?? 0.25f);
         _water.SetDiffuse(material.BaseColor * tint);
-        RL.DrawMesh(gpu.Handle, _water.Material, Matrix4x4.Transpose(matrix));
-        DrawCallsLastFrame++;
-        TrianglesLastFrame += gpu.Handle.TriangleCount;
+        // the waves lift and sink the surface by up to about their height
+        Count(gpu.Draw(_water.Material, matrix, _frustum, (s?.WaveHeight ?? 0.12f) * 1.2f));
     }
 
     void DrawOutlines(RenderWorld world)
@@ -301,8 +318,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (r.Mesh == null || r.Material == null) continue;
                 var gpu = _meshes.GetSmooth(r.Mesh);
                 if (gpu == null) continue;
-                RL.DrawMesh(gpu.Handle, _outline.Material, Matrix4x4.Transpose(r.WorldMatrix));
-                DrawCallsLastFrame++;
+                Count(gpu.Draw(_outline.Material, r.WorldMatrix, _frustum));
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullFront);
@@ -328,6 +344,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _lit.Dispose();
         _water.Dispose();
         _outline.Dispose();
+        _sky.Dispose();
     }
 
     readonly struct LitLocations(ShaderProgram p)
@@ -342,9 +359,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public readonly int Unlit = p.Location("unlit");
         public readonly int ShadowStrength = p.Location("shadowStrength");
         public readonly int ShadowMap = p.Location("shadowMap");
-        public readonly int MovingShadowMap = p.Location("movingShadowMap");
-        public readonly int MovingArea = p.Location("movingArea");
-        public readonly int ShadowTexel = p.Location("shadowTexel");
         public readonly int ShadowBias = p.Location("shadowBias");
         public readonly int LightViewProj = p.Location("lightViewProj");
     }

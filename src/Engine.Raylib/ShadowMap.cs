@@ -10,12 +10,12 @@ namespace Engine.Raylib;
 ///
 /// Drawing the whole map is dear on a software GPU, so it is kept: everything that stands still (the batches, and
 /// moving renderers once they have kept still a while) is drawn into a cached picture only when the window moves,
-/// the batches change, or one of those renderers moves again. What is moving this frame goes into a second
-/// picture, cleared and drawn each frame only over the patch it covers; the shader reads that one only there.</summary>
+/// the batches change, or one of those renderers moves again. The picture the shader reads is that cache with
+/// this frame's moving casters drawn over it; next frame only the patches they covered are copied back from the
+/// cache, by a shader (a blit of any size stalls a software GPU).</summary>
 sealed class ShadowMap : IDisposable
 {
     public const int TextureSlot = 10;
-    public const int MovingTextureSlot = 11;
 
     /// <summary>Frames a moving renderer must keep still before it joins the cached picture.</summary>
     public const int SettleFrames = 30;
@@ -24,43 +24,42 @@ sealed class ShadowMap : IDisposable
     const int MaxWaitingToSettle = 12;
     const int MaxFramesWaiting = 90;
 
+    readonly GlApi _gl;
     readonly ShaderProgram _depth;
+    readonly ShaderProgram _copy;
     readonly uint _cacheFramebuffer;
     readonly uint _cacheTexture;
-    readonly uint _movingFramebuffer;
-    readonly uint _movingTexture;
+    readonly uint _framebuffer;
+    readonly uint _depthTexture;
     readonly List<Renderer> _moving = new();
+    List<Patch> _patches = new();
+    List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
     int _bakeStamp;
     int _bakedCount;
     int _framesSinceRedraw;
     bool _hasDrawn;
 
-    ShadowMap(ShaderProgram depth, (uint fbo, uint texture) cache, (uint fbo, uint texture) moving, int size)
+    ShadowMap(GlApi gl, ShaderProgram depth, ShaderProgram copy, (uint fbo, uint texture) cache, (uint fbo, uint texture) frame, int size)
     {
+        _gl = gl;
         _depth = depth;
+        _copy = copy;
         (_cacheFramebuffer, _cacheTexture) = cache;
-        (_movingFramebuffer, _movingTexture) = moving;
+        (_framebuffer, _depthTexture) = frame;
         Size = size;
     }
 
     /// <summary>How often the cached picture was drawn again; a still camera over a still island draws it once.</summary>
     public int StaticRedraws { get; private set; }
 
-    /// <summary>Renderers drawn into the moving casters' picture last frame.</summary>
+    /// <summary>Renderers drawn over the cache last frame, because they were moving.</summary>
     public int MovingCasters { get; private set; }
 
     public int Size { get; }
 
-    /// <summary>The depth of everything that keeps still.</summary>
-    public uint CacheTexture => _cacheTexture;
-
-    /// <summary>The depth of this frame's moving casters, valid only inside <see cref="MovingArea"/>.</summary>
-    public uint MovingTexture => _movingTexture;
-
-    /// <summary>The part of the map the moving casters cover, as (min x, min y, max x, max y) in 0..1; all zero
-    /// when nothing moves.</summary>
-    public Vector4 MovingArea { get; private set; }
+    /// <summary>The picture the lit shader reads, through a shadow sampler.</summary>
+    public uint DepthTexture => _depthTexture;
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 
     /// <summary>A small depth offset (in the map's 0..1 depth) against surfaces shadowing themselves.</summary>
@@ -69,19 +68,24 @@ sealed class ShadowMap : IDisposable
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public float MaxDistance { get; set; } = 70f;
 
-    public static ShadowMap Create(string shaderFolder, int size)
+    /// <summary>Needs the GL calls rlgl lacks (the shadow sampler and the depth copy); throws when the GPU or
+    /// the driver cannot give them.</summary>
+    public static ShadowMap Create(string shaderFolder, int size, GlApi gl)
     {
+        if (!gl.IsAvailable) throw new InvalidOperationException("the GL driver's entry points could not be found");
         var depth = ShaderProgram.Load(shaderFolder, "depth");
+        var copy = ShaderProgram.Load(shaderFolder, "depthcopy");
         var cache = DepthTarget(size);
-        var moving = DepthTarget(size);
-        if (cache.fbo == 0 || moving.fbo == 0)
+        var frame = DepthTarget(size);
+        if (cache.fbo == 0 || frame.fbo == 0 || !gl.MakeShadowSampler(frame.texture))
         {
             Free(cache);
-            Free(moving);
+            Free(frame);
             depth.Dispose();
+            copy.Dispose();
             throw new InvalidOperationException("the GPU refused a depth-only framebuffer");
         }
-        return new ShadowMap(depth, cache, moving, size);
+        return new ShadowMap(gl, depth, copy, cache, frame, size);
     }
 
     static (uint fbo, uint texture) DepthTarget(int size)
@@ -125,49 +129,84 @@ sealed class ShadowMap : IDisposable
             _hasDrawn = true;
             _framesSinceRedraw = 0;
             calls += DrawCache(batch, world.DynamicRenderers, frustum, view, projection, meshes);
+            _patches.Clear();
+            _patches.Add(new Patch(0, 0, Size, Size));
+        }
+        if (_patches.Count > 0)
+        {
+            CopyFromCache(_patches);
+            calls++;
         }
 
-        // what moves has a picture of its own, cleared and drawn each frame only where it can cast a shadow
-        var x0 = Size;
-        var y0 = Size;
-        var x1 = 0;
-        var y1 = 0;
-        var kept = 0;
+        // what moves goes over the copy; the patches it covers are put back from the cache next frame. One whose
+        // shadow cannot reach anything in view is left out
+        var seen = SeenArea(camera);
+        _nextPatches.Clear();
+        MovingCasters = 0;
+        var begun = false;
         for (var i = 0; i < _moving.Count; i++)
         {
             var r = _moving[i];
             if (r.ShadowBakeStamp == _bakeStamp) continue;
-            var bounds = r.ShadowSeenMesh!.Bounds.Transformed(r.ShadowSeenMatrix);
-            if (!frustum.Intersects(bounds) || !Covers(bounds, out var patch)) continue;
-            x0 = Math.Min(x0, patch.X);
-            y0 = Math.Min(y0, patch.Y);
-            x1 = Math.Max(x1, patch.X + patch.Width);
-            y1 = Math.Max(y1, patch.Y + patch.Height);
-            _moving[kept++] = r;
-        }
-        MovingCasters = kept;
-        if (kept == 0) MovingArea = Vector4.Zero;
-        else
-        {
-            MovingArea = new Vector4(x0, y0, x1, y1) / Size;
-            Begin(_movingFramebuffer, _movingTexture, view, projection, clear: false);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
-            Rlgl.ClearScreenBuffers();
-            for (var i = 0; i < kept; i++)
+            var mesh = r.ShadowSeenMesh!;
+            var matrix = r.ShadowSeenMatrix;
+            var bounds = mesh.Bounds.Transformed(matrix);
+            if (!frustum.Intersects(bounds) || !Covers(bounds, out var patch) || !patch.Overlaps(seen)) continue;
+            var gpu = meshes.Get(mesh);
+            if (gpu == null) continue;
+            if (!begun)
             {
-                var r = _moving[i];
-                var gpu = meshes.Get(r.ShadowSeenMesh!);
-                if (gpu == null) continue;
-                RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Transpose(r.ShadowSeenMatrix));
-                calls++;
+                Begin(_framebuffer, _depthTexture, view, projection, clear: false);
+                begun = true;
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
-            End();
+            calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
+            _nextPatches.Add(patch);
+            MovingCasters++;
         }
+        if (begun) End();
         _moving.Clear();
+        (_patches, _nextPatches) = (_nextPatches, _patches);
         return calls;
+    }
+
+    /// <summary>Writes the cache's depth over the patches of the picture the shader reads, in one draw.</summary>
+    void CopyFromCache(List<Patch> patches)
+    {
+        RL.BeginTextureMode(Target(_framebuffer, _depthTexture));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        _gl.DepthAlways();
+        RL.BeginShaderMode(_copy.Shader);
+        Rlgl.SetTexture(_cacheTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        var scale = 1f / Size;
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            var u0 = p.X * scale;
+            var v0 = p.Y * scale;
+            var u1 = (p.X + p.Width) * scale;
+            var v1 = (p.Y + p.Height) * scale;
+            Corner(u0, v0);
+            Corner(u1, v0);
+            Corner(u1, v1);
+            Corner(u0, v1);
+        }
+        Rlgl.End();
+        RL.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        _gl.DepthLessOrEqual();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+
+        static void Corner(float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(u * 2f - 1f, v * 2f - 1f);
+        }
     }
 
     /// <summary>Notes which moving renderers keep still and which move; true when the cache no longer matches
@@ -231,8 +270,7 @@ sealed class ShadowMap : IDisposable
             {
                 var gpu = meshes.Get(cell.Chunks[k]);
                 if (gpu == null) continue;
-                RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Identity);
-                calls++;
+                calls += gpu.Draw(_depth.Material, Matrix4x4.Identity, frustum).calls;
             }
         }
         // the still ones join the cache (out of the window or not, so the count of them stays true)
@@ -247,8 +285,7 @@ sealed class ShadowMap : IDisposable
             if (!frustum.Intersects(mesh.Bounds.Transformed(matrix))) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
-            RL.DrawMesh(gpu.Handle, _depth.Material, Matrix4x4.Transpose(matrix));
-            calls++;
+            calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
         }
         End();
         return calls;
@@ -278,7 +315,56 @@ sealed class ShadowMap : IDisposable
         return patch.Width > 0 && patch.Height > 0;
     }
 
-    readonly record struct Patch(int X, int Y, int Width, int Height);
+    /// <summary>The texels under what the camera can see: the view's corner rays, out to the shadow distance,
+    /// between a little under the sea and above the treetops, with a few metres to spare.</summary>
+    Patch SeenArea(Camera camera)
+    {
+        const float lowest = -1f, highest = 12f, spare = 3f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var w = Screen.Width;
+        var h = Screen.Height;
+        for (var i = 0; i < 4; i++)
+        {
+            var ray = camera.ScreenPointToRay(new Vector2((i & 1) == 0 ? 0 : w, (i & 2) == 0 ? 0 : h));
+            // the part of the ray inside the slab of heights where things stand
+            float from = 0f, to = MaxDistance;
+            if (MathF.Abs(ray.Direction.Y) < 1e-6f)
+            {
+                if (ray.Origin.Y < lowest || ray.Origin.Y > highest) continue;
+            }
+            else
+            {
+                var a = (lowest - ray.Origin.Y) / ray.Direction.Y;
+                var b = (highest - ray.Origin.Y) / ray.Direction.Y;
+                from = MathF.Max(from, MathF.Min(a, b));
+                to = MathF.Min(to, MathF.Max(a, b));
+                if (from > to) continue;
+            }
+            foreach (var t in (ReadOnlySpan<float>)[from, to])
+            {
+                var p = Vector3.Transform(ray.GetPoint(t), LightViewProjection);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        if (min.X > max.X) return default;
+        // the map spans 2 units of light space over its width
+        var margin = spare * LightViewProjection.M11;
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        var x0 = (int)MathF.Floor((min.X * 0.5f + 0.5f) * Size);
+        var y0 = (int)MathF.Floor((min.Y * 0.5f + 0.5f) * Size);
+        var x1 = (int)MathF.Ceiling((max.X * 0.5f + 0.5f) * Size);
+        var y1 = (int)MathF.Ceiling((max.Y * 0.5f + 0.5f) * Size);
+        return new Patch(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    readonly record struct Patch(int X, int Y, int Width, int Height)
+    {
+        public bool Overlaps(in Patch other) =>
+            X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
+    }
 
     void Begin(uint framebuffer, uint texture, in Matrix4x4 view, in Matrix4x4 projection, bool clear)
     {
@@ -354,7 +440,8 @@ sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         Free((_cacheFramebuffer, _cacheTexture));
-        Free((_movingFramebuffer, _movingTexture));
+        Free((_framebuffer, _depthTexture));
         _depth.Dispose();
+        _copy.Dispose();
     }
 }

@@ -14,41 +14,24 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform float unlit;
 uniform float shadowStrength;
-#ifdef SHADOW_COMPARE
 uniform sampler2DShadow shadowMap;
-uniform sampler2DShadow movingShadowMap;
-#else
-uniform sampler2D shadowMap;
-uniform sampler2D movingShadowMap;
-#endif
-// where in the map something moving casts a shadow this frame: min x, min y, max x, max y
-uniform vec4 movingArea;
-uniform float shadowTexel;
 uniform float shadowBias;
 
 out vec4 finalColor;
 
-#ifdef SHADOW_COMPARE
-// the sampler compares the four texels around the point and blends the answers: a soft edge in one lookup
-#define LIT(map, p, z) texture(map, vec3(p, z))
-#else
-// four taps half a texel apart: a soft edge for the price of a few lookups
-#define TAP(map, p, z, dx, dy) ((z > texture(map, p + vec2(dx, dy) * shadowTexel).r) ? 0.0 : 0.25)
-#define LIT(map, p, z) (TAP(map, p, z, -0.5, -0.5) + TAP(map, p, z, 0.5, -0.5) + TAP(map, p, z, -0.5, 0.5) + TAP(map, p, z, 0.5, 0.5))
-#endif
-
+#ifdef SUN_SHADOWS
 float sunVisibility(float ndl)
 {
-    if (shadowStrength <= 0.0) return 1.0;
     vec3 p = fragShadow;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     // slope-scaled bias against acne on faces that turn away from the sun
     float z = p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl));
-    float lit = LIT(shadowMap, p.xy, z);
-    if (p.x > movingArea.x && p.x < movingArea.z && p.y > movingArea.y && p.y < movingArea.w)
-        lit = min(lit, LIT(movingShadowMap, p.xy, z));
-    return mix(1.0, lit, shadowStrength);
+    // the sampler compares the four texels around the point and blends the answers: a soft edge in one lookup
+    return mix(1.0, texture(shadowMap, vec3(p.xy, z)), shadowStrength);
 }
+#else
+float sunVisibility(float ndl) { return 1.0; }
+#endif
 
 void main()
 {
