@@ -28,9 +28,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<MeshRenderer> _outlined = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
-    ShaderProgram _lit = null!, _water = null!, _outline = null!, _sky = null!;
+    ShaderProgram _lit = null!, _unlit = null!, _water = null!, _outline = null!, _sky = null!;
     ShadowMap? _shadowMap;
-    LitLocations _litLoc;
+    LitLocations _litLoc, _unlitLoc;
     WaterLocations _waterLoc;
     int _outlineScreenLoc, _outlineWidthLoc;
     bool _loaded;
@@ -72,7 +72,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _water = ShaderProgram.Load(folder, "water");
         _outline = ShaderProgram.Load(folder, "outline");
         _sky = ShaderProgram.Load(folder, "sky");
+        _unlit = ShaderProgram.Load(folder, "lit", "UNLIT");
         _litLoc = new LitLocations(_lit);
+        _unlitLoc = new LitLocations(_unlit);
         _waterLoc = new WaterLocations(_water);
         _outlineScreenLoc = _outline.Location("screenSize");
         _outlineWidthLoc = _outline.Location("outlineWidth");
@@ -154,22 +156,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (shadows) DrawCallsLastFrame += _shadowMap!.Render(world, camera, lightDir, _meshes);
 
         var fog = camera.FogEnd > camera.FogStart ? new Vector2(camera.FogStart, camera.FogEnd) : Vector2.Zero;
-        _lit.Set(_litLoc.LightDir, lightDir);
-        _lit.Set(_litLoc.LightColor, new Vector3(lightColor.r, lightColor.g, lightColor.b));
-        _lit.Set(_litLoc.SkyAmbient, sky);
-        _lit.Set(_litLoc.GroundAmbient, ground);
-        _lit.Set(_litLoc.CameraPos, _cameraPosition);
-        _lit.Set(_litLoc.FogColor, camera.FogColor);
-        _lit.Set(_litLoc.FogRange, fog);
-        _lit.Set(_litLoc.ShadowStrength, shadows ? 0.75f : 0f);
-        // the sampler always names the shadow map's unit, so it never points at an ordinary texture
-        _lit.Set(_litLoc.ShadowMap, ShadowMap.TextureSlot);
+        SetFrame(_lit, _litLoc, lightDir, lightColor, sky, ground, camera.FogColor, fog, shadows);
+        SetFrame(_unlit, _unlitLoc, lightDir, lightColor, sky, ground, camera.FogColor, fog, false);
         if (shadows)
         {
-            _lit.SetMatrix(_litLoc.LightViewProj, _shadowMap!.LightViewProjection);
-            _lit.Set(_litLoc.ShadowBias, _shadowMap.DepthBias);
             Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
-            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.EnableTexture(_shadowMap!.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
         _water.Set(_waterLoc.LightDir, lightDir);
@@ -190,22 +182,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // moving meshes; with blending off a software GPU need not read back what lies under each pixel
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var cells = world.StaticBatch.Cells;
-        _opaqueCells.Clear();
-        for (var i = 0; i < cells.Count; i++)
-        {
-            var cell = cells[i];
-            if (cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
-            _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
-        }
-        _opaqueCells.Sort(_nearestFirst);
-        for (var i = 0; i < _opaqueCells.Count; i++)
-        {
-            var cell = _opaqueCells[i].Cell;
-            var chunks = cell.Chunks;
-            for (var k = 0; k < chunks.Count; k++) DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
-        }
-        _opaqueCells.Clear();
+        // opaque: what stands on the ground first (moving models, then the batches near to far), the ground itself
+        // (the big meshes kept in pieces) last, so the pixels hidden under trees and props fail the depth test
+        // before they are shaded
         _transparent.Clear();
         var dynamic = world.DynamicRenderers;
         for (var i = 0; i < dynamic.Count; i++)
@@ -224,6 +203,25 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             DrawLit(mesh, material, r.Tint, matrix);
         }
+        var cells = world.StaticBatch.Cells;
+        _opaqueCells.Clear();
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
+            _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
+        }
+        _opaqueCells.Sort(_nearestFirst);
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < _opaqueCells.Count; i++)
+            {
+                var cell = _opaqueCells[i].Cell;
+                var chunks = cell.Chunks;
+                for (var k = 0; k < chunks.Count; k++)
+                    if ((chunks[k].TriangleCount > MeshSplitter.MaxWholeTriangles) == (pass == 1))
+                        DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
+            }
+        _opaqueCells.Clear();
 
         // outlines may be see-through, and so is everything after them
         Rlgl.DrawRenderBatchActive();
@@ -266,13 +264,31 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    void SetFrame(ShaderProgram p, in LitLocations loc, Vector3 lightDir, EColor lightColor, EColor sky, EColor ground,
+        EColor fogColor, Vector2 fog, bool shadows)
+    {
+        p.Set(loc.LightDir, lightDir);
+        p.Set(loc.LightColor, new Vector3(lightColor.r, lightColor.g, lightColor.b));
+        p.Set(loc.SkyAmbient, sky);
+        p.Set(loc.GroundAmbient, ground);
+        p.Set(loc.CameraPos, _cameraPosition);
+        p.Set(loc.FogColor, fogColor);
+        p.Set(loc.FogRange, fog);
+        p.Set(loc.ShadowStrength, shadows ? 0.75f : 0f);
+        // the sampler always names the shadow map's unit, so it never points at an ordinary texture
+        p.Set(loc.ShadowMap, ShadowMap.TextureSlot);
+        if (!shadows) return;
+        p.SetMatrix(loc.LightViewProj, _shadowMap!.LightViewProjection);
+        p.Set(loc.ShadowBias, _shadowMap.DepthBias);
+    }
+
     void DrawLit(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
-        _lit.Set(_litLoc.Unlit, material.IsUnlit ? 1f : 0f);
-        _lit.SetDiffuse(material.BaseColor * tint);
-        Count(gpu.Draw(_lit.Material, matrix, _frustum));
+        var program = material.IsUnlit ? _unlit : _lit;
+        program.SetDiffuse(material.BaseColor * tint);
+        Count(gpu.Draw(program.Material, matrix, _frustum));
     }
 
     void Count((int calls, int triangles) drawn)
@@ -342,6 +358,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _font.Dispose();
         _shadowMap?.Dispose();
         _lit.Dispose();
+        _unlit.Dispose();
         _water.Dispose();
         _outline.Dispose();
         _sky.Dispose();
@@ -356,7 +373,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public readonly int CameraPos = p.Location("cameraPos");
         public readonly int FogColor = p.Location("fogColor");
         public readonly int FogRange = p.Location("fogRange");
-        public readonly int Unlit = p.Location("unlit");
         public readonly int ShadowStrength = p.Location("shadowStrength");
         public readonly int ShadowMap = p.Location("shadowMap");
         public readonly int ShadowBias = p.Location("shadowBias");

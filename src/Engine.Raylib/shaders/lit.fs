@@ -1,8 +1,12 @@
 #version 330
 
+// compiled with SUN_SHADOWS when there is a shadow map, and with UNLIT for markers and glows: a software GPU
+// runs both sides of every branch, so the variants are chosen here rather than by uniforms
+
 in vec3 fragWorld;
 in vec4 fragColor;
 in vec3 fragShadow;
+in float fragFog;
 
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
@@ -11,8 +15,6 @@ uniform vec3 skyAmbient;
 uniform vec3 groundAmbient;
 uniform vec3 cameraPos;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
-uniform float unlit;
 uniform float shadowStrength;
 uniform sampler2DShadow shadowMap;
 uniform float shadowBias;
@@ -36,21 +38,16 @@ float sunVisibility(float ndl) { return 1.0; }
 void main()
 {
     vec3 base = fragColor.rgb * colDiffuse.rgb;
+#ifdef UNLIT
     vec3 color = base;
-    if (unlit < 0.5)
-    {
-        // low-poly faces are flat: the face's own normal, from how the position changes across the pixel,
-        // turned towards the eye (only front faces are drawn)
-        vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-        if (dot(n, cameraPos - fragWorld) < 0.0) n = -n;
-        float ndl = max(dot(n, -lightDir), 0.0);
-        vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-        color = base * (ambient + lightColor * ndl * sunVisibility(ndl));
-    }
-    if (fogRange.y > fogRange.x)
-    {
-        float f = clamp((distance(fragWorld, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-        color = mix(color, fogColor, f);
-    }
-    finalColor = vec4(color, fragColor.a * colDiffuse.a);
+#else
+    // low-poly faces are flat: the face's own normal, from how the position changes across the pixel,
+    // turned towards the eye (only front faces are drawn)
+    vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+    if (dot(n, cameraPos - fragWorld) < 0.0) n = -n;
+    float ndl = max(dot(n, -lightDir), 0.0);
+    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    vec3 color = base * (ambient + lightColor * ndl * sunVisibility(ndl));
+#endif
+    finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a * colDiffuse.a);
 }

@@ -6,10 +6,14 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 lightViewProj;
+uniform vec3 cameraPos;
+// fog start and end distances; equal means no fog
+uniform vec2 fogRange;
 
 out vec3 fragWorld;
 out vec4 fragColor;
 out vec3 fragShadow;
+out float fragFog;
 
 void main()
 {
@@ -19,5 +23,7 @@ void main()
     // the sun's projection is orthographic: the map coordinates vary linearly across a triangle, so they are
     // worked out here once per corner instead of once per pixel
     fragShadow = (lightViewProj * world).xyz * 0.5 + 0.5;
+    // fog changes slowly with distance, so the corners' amounts blended across a face are close enough
+    fragFog = fogRange.y > fogRange.x ? clamp((distance(world.xyz, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
