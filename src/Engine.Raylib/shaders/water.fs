@@ -3,6 +3,7 @@
 in vec3 fragWorld;
 in vec4 fragColor;
 in float fragCrest;
+in float fragFog;
 
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
@@ -13,7 +14,6 @@ uniform vec3 shallowColor;
 uniform vec3 deepColor;
 uniform float clarity;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
 
 out vec4 finalColor;
 
@@ -23,19 +23,20 @@ void main()
     vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
     if (n.y < 0.0) n = -n;
     vec3 v = normalize(cameraPos - fragWorld);
-    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+    // powers by repeated squaring: a software GPU pays dearly for pow()
+    float facing = 1.0 - max(dot(n, v), 0.0);
+    float fresnel = facing * facing * facing;
     vec3 color = mix(shallowColor, deepColor, clamp(fragCrest * 0.3 + 0.5, 0.0, 1.0) * 0.7 + fresnel * 0.3);
     float ndl = max(dot(n, -lightDir), 0.0);
     vec3 h = normalize(v - lightDir);
-    float spec = pow(max(dot(n, h), 0.0), 80.0);
+    float p16 = max(dot(n, h), 0.0);
+    p16 *= p16; p16 *= p16; p16 *= p16; p16 *= p16;
+    // the 80th power: a small, sharp glint
+    float spec = p16 * p16 * p16 * p16 * p16;
     color = color * (skyAmbient * 0.55 + lightColor * (0.35 + ndl * 0.45)) + lightColor * spec * 0.5;
     color += vec3(1.0) * smoothstep(0.7, 1.05, fragCrest) * 0.25;
     color *= fragColor.rgb * colDiffuse.rgb;
-    if (fogRange.y > fogRange.x)
-    {
-        float f = clamp((distance(fragWorld, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-        color = mix(color, fogColor, f);
-    }
+    color = mix(color, fogColor, fragFog);
     float alpha = mix(1.0 - clarity, 1.0, fresnel) * colDiffuse.a;
     finalColor = vec4(color, alpha);
 }

@@ -9,10 +9,14 @@ uniform mat4 matProjection;
 uniform float time;
 // height, length, speed
 uniform vec3 wave;
+uniform vec3 cameraPos;
+// fog start and end distances; equal means no fog
+uniform vec2 fogRange;
 
 out vec3 fragWorld;
 out vec4 fragColor;
 out float fragCrest;
+out float fragFog;
 
 void main()
 {
@@ -26,5 +30,7 @@ void main()
     fragCrest = h;
     fragWorld = world.xyz;
     fragColor = vertexColor;
+    // fog changes slowly with distance, so the corners' amounts blended across a face are close enough
+    fragFog = fogRange.y > fogRange.x ? clamp((distance(world.xyz, cameraPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
     gl_Position = matProjection * matView * world;
 }
