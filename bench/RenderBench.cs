@@ -153,7 +153,7 @@ public sealed class RenderBench : IBenchmark
         var drawCalls = 0;
         var triangles = 0;
         (double update, double render, double present) sum = default;
-        long allocatedAtStart = 0, allocated = 0;
+        long allocatedAtStart = 0, allocated = 0, drawingAtStart = 0, drawing = 0;
         TimeSpan cpuAtStart = default, cpu = default;
         host.AfterFrame = h =>
         {
@@ -161,11 +161,13 @@ public sealed class RenderBench : IBenchmark
             {
                 clock.Start();
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                drawingAtStart = h.AllocatedBytes;
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
             if (h.FramesRun == WarmupFrames + MeasuredFrames)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+                drawing = h.AllocatedBytes - drawingAtStart;
                 cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
             }
             drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
@@ -180,7 +182,8 @@ public sealed class RenderBench : IBenchmark
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (code != 0) throw new InvalidOperationException($"the window host stopped with code {code}");
         var n = MeasuredFrames - 1;
-        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms, allocated {allocated / (double)MeasuredFrames:F0} bytes a frame, {triangles} triangles");
+        Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms, {triangles} triangles");
+        Console.WriteLine($"allocated: {allocated} bytes over {MeasuredFrames} frames in all, {drawing} of them drawing");
         // the CPU time of every thread (the software GPU's too) says what a frame costs even on a busy machine
         Console.WriteLine($"window host CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads");
         return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls, host.IsMultisampled);

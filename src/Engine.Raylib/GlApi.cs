@@ -24,9 +24,11 @@ sealed unsafe class GlApi
     readonly delegate* unmanaged<uint, uint, int, void> _texParameteri;
     readonly delegate* unmanaged<uint, uint, void> _bindTexture;
     readonly delegate* unmanaged<uint, void> _depthFunc;
+    readonly delegate* unmanaged<void> _flush;
 
-    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc)
+    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc, nint flush)
     {
+        _flush = (delegate* unmanaged<void>)flush;
         _getString = (delegate* unmanaged<uint, byte*>)getString;
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)texParameteri;
         _bindTexture = (delegate* unmanaged<uint, uint, void>)bindTexture;
@@ -41,16 +43,17 @@ sealed unsafe class GlApi
         {
             // raylib's GL loader keeps each entry point in an exported variable named glad_<function>
             var fromRaylib = new GlApi(Loaded(raylib, "glad_glGetString"), Loaded(raylib, "glad_glTexParameteri"),
-                Loaded(raylib, "glad_glBindTexture"), Loaded(raylib, "glad_glDepthFunc"));
+                Loaded(raylib, "glad_glBindTexture"), Loaded(raylib, "glad_glDepthFunc"), Loaded(raylib, "glad_glFlush"));
             if (fromRaylib.IsAvailable) return fromRaylib;
         }
         foreach (var name in SystemLibraries())
         {
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
-            var fromSystem = new GlApi(Export(gl, "glGetString"), Export(gl, "glTexParameteri"), Export(gl, "glBindTexture"), Export(gl, "glDepthFunc"));
+            var fromSystem = new GlApi(Export(gl, "glGetString"), Export(gl, "glTexParameteri"), Export(gl, "glBindTexture"), Export(gl, "glDepthFunc"),
+                Export(gl, "glFlush"));
             if (fromSystem.IsAvailable) return fromSystem;
         }
-        return new GlApi(0, 0, 0, 0);
+        return new GlApi(0, 0, 0, 0, 0);
     }
 
     static string[] SystemLibraries() =>
@@ -108,5 +111,13 @@ sealed unsafe class GlApi
     public void DepthLessOrEqual()
     {
         if (_depthFunc != null) _depthFunc(LessOrEqual);
+    }
+
+    /// <summary>Hands what has been drawn so far to the GPU without waiting: a software GPU rasterises it on its
+    /// worker threads while this thread goes on sending the rest of the frame, instead of starting only at the
+    /// swap.</summary>
+    public void Flush()
+    {
+        if (_flush != null) _flush();
     }
 }

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     UiPainter _ui = null!;
     ShaderProgram _lit = null!, _unlit = null!, _water = null!, _outline = null!, _sky = null!;
     ShadowMap? _shadowMap;
+    GlApi _gl = null!;
     LitLocations _litLoc, _unlitLoc;
     WaterLocations _waterLoc;
     int _outlineScreenLoc, _outlineWidthLoc;
@@ -59,6 +60,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         var folder = ShaderProgram.FindFolder();
         var gl = GlApi.Load();
+        _gl = gl;
         if (CastShadows)
         {
             try { _shadowMap = ShadowMap.Create(folder, ShadowMapSize, gl); }
@@ -178,13 +180,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        // opaque: batches near to far, so hidden fragments fail the depth test before they are shaded, then
-        // moving meshes; with blending off a software GPU need not read back what lies under each pixel
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         // opaque: what stands on the ground first (moving models, then the batches near to far), the ground itself
         // (the big meshes kept in pieces) last, so the pixels hidden under trees and props fail the depth test
-        // before they are shaded
+        // before they are shaded; with blending off a software GPU need not read back what lies under each pixel
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         _transparent.Clear();
         var dynamic = world.DynamicRenderers;
         for (var i = 0; i < dynamic.Count; i++)
@@ -203,6 +203,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             DrawLit(mesh, material, r.Tint, matrix);
         }
+        HandOver();
         var cells = world.StaticBatch.Cells;
         _opaqueCells.Clear();
         for (var i = 0; i < cells.Count; i++)
@@ -213,6 +214,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         _opaqueCells.Sort(_nearestFirst);
         for (var pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) HandOver();
             for (var i = 0; i < _opaqueCells.Count; i++)
             {
                 var cell = _opaqueCells[i].Cell;
@@ -221,6 +224,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     if ((chunks[k].TriangleCount > MeshSplitter.MaxWholeTriangles) == (pass == 1))
                         DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
             }
+        }
+        HandOver();
         _opaqueCells.Clear();
 
         // outlines may be see-through, and so is everything after them
@@ -252,7 +257,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else DrawLit(r.CurrentMesh!, material, r.Tint, r.WorldMatrix);
         }
         _transparent.Clear();
-        Rlgl.DrawRenderBatchActive();
+        HandOver();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         RL.EndMode3D();
@@ -262,6 +267,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+    }
+
+    /// <summary>Starts the GPU on the pass just sent while the next one is built. Between whole passes only: each
+    /// hand-over has a cost of its own on a software GPU, so finer ones lose more than they gain.</summary>
+    void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _gl.Flush();
     }
 
     void SetFrame(ShaderProgram p, in LitLocations loc, Vector3 lightDir, EColor lightColor, EColor sky, EColor ground,
