@@ -8,7 +8,8 @@ namespace Bench;
 
 /// <summary>The real game in the window host at 1280x720: boots it as the executable does, waits for the island to
 /// be built and settled, then times a few hundred frames of the idle landing view. Run under a virtual screen:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window</summary>
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window
+/// Options: --no-shadows, --window WxH, --screenshot PATH (the last measured frame), --census (triangles by mesh).</summary>
 public sealed class GameWindowBench : IBenchmark
 {
     const double TargetFps = 60.0;
@@ -20,7 +21,7 @@ public sealed class GameWindowBench : IBenchmark
     public string Name => "game-window";
     public string Description => "the real game on Main in the window host at 1280x720 (median >= 60 fps)";
 
-    // --window WxH tries another size, to see how the frame time follows the pixel count
+    // another size shows how the frame time follows the pixel count
     static (int w, int h) SizeArg(string[] args)
     {
         var at = Array.IndexOf(args, "--window");
@@ -44,7 +45,6 @@ public sealed class GameWindowBench : IBenchmark
             // as fast as it can go, so the frame time says how much room is left under 60 FPS
             TargetFps = 0,
             VSync = false,
-            // --no-shadows takes the sun shadows out, to see what they cost
             CastShadows = !args.Contains("--no-shadows"),
         };
         GameBoot.Start();
