@@ -17,13 +17,6 @@ sealed class ShadowMap : IDisposable
 {
     public const int TextureSlot = 10;
 
-    /// <summary>Frames a moving renderer must keep still before it joins the cached picture.</summary>
-    public const int SettleFrames = 30;
-
-    // still renderers waiting to join the cache: this many, or any for this long, draw it again
-    const int MaxWaitingToSettle = 12;
-    const int MaxFramesWaiting = 90;
-
     readonly GlApi _gl;
     readonly ShaderProgram _depth;
     readonly ShaderProgram _copy;
@@ -31,14 +24,10 @@ sealed class ShadowMap : IDisposable
     readonly uint _cacheTexture;
     readonly uint _framebuffer;
     readonly uint _depthTexture;
-    readonly List<Renderer> _moving = new();
+    readonly ShadowCasters _casters = new();
     List<Patch> _patches = new();
     List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
-    int _bakeStamp;
-    int _bakedCount;
-    int _framesSinceRedraw;
-    bool _hasDrawn;
 
     ShadowMap(GlApi gl, ShaderProgram depth, ShaderProgram copy, (uint fbo, uint texture) cache, (uint fbo, uint texture) frame, int size)
     {
@@ -121,13 +110,10 @@ sealed class ShadowMap : IDisposable
 
         var batch = world.StaticBatch;
         var key = (center, radius, lightDir, batch.RebuildCount, batch.Cells.Count);
-        var stale = SortCasters(world.DynamicRenderers);
-        _framesSinceRedraw++;
-        if (stale || !_hasDrawn || key != _staticKey)
+        var stale = _casters.Update(world.DynamicRenderers);
+        if (stale || key != _staticKey)
         {
             _staticKey = key;
-            _hasDrawn = true;
-            _framesSinceRedraw = 0;
             calls += DrawCache(batch, world.DynamicRenderers, frustum, view, projection, meshes);
             _patches.Clear();
             _patches.Add(new Patch(0, 0, Size, Size));
@@ -144,10 +130,11 @@ sealed class ShadowMap : IDisposable
         _nextPatches.Clear();
         MovingCasters = 0;
         var begun = false;
-        for (var i = 0; i < _moving.Count; i++)
+        var moving = _casters.Moving;
+        for (var i = 0; i < moving.Count; i++)
         {
-            var r = _moving[i];
-            if (r.ShadowBakeStamp == _bakeStamp) continue;
+            var r = moving[i];
+            if (_casters.InCache(r)) continue;
             var mesh = r.ShadowSeenMesh!;
             var matrix = r.ShadowSeenMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
@@ -164,7 +151,6 @@ sealed class ShadowMap : IDisposable
             MovingCasters++;
         }
         if (begun) End();
-        _moving.Clear();
         (_patches, _nextPatches) = (_nextPatches, _patches);
         return calls;
     }
@@ -209,56 +195,10 @@ sealed class ShadowMap : IDisposable
         }
     }
 
-    /// <summary>Notes which moving renderers keep still and which move; true when the cache no longer matches
-    /// them. Fills the list of those to draw one by one.</summary>
-    bool SortCasters(IReadOnlyList<Renderer> dynamic)
-    {
-        var stale = false;
-        var baked = 0;
-        var waiting = 0;
-        for (var i = 0; i < dynamic.Count; i++)
-        {
-            var r = dynamic[i];
-            var inCache = r.ShadowBakeStamp == _bakeStamp && _hasDrawn;
-            if (!r.CastShadow || r.CurrentMesh is not { } mesh || r.CurrentMaterial is not { IsTransparent: false })
-            {
-                // it was drawn into the cache but should not darken anything now
-                if (inCache) stale = true;
-                continue;
-            }
-            var matrix = r.WorldMatrix;
-            if (matrix == r.ShadowSeenMatrix && ReferenceEquals(mesh, r.ShadowSeenMesh) && mesh.Version == r.ShadowSeenMeshVersion)
-            {
-                if (r.ShadowStillFrames < SettleFrames) r.ShadowStillFrames++;
-            }
-            else
-            {
-                r.ShadowSeenMatrix = matrix;
-                r.ShadowSeenMesh = mesh;
-                r.ShadowSeenMeshVersion = mesh.Version;
-                r.ShadowStillFrames = 0;
-            }
-            var settled = r.ShadowStillFrames >= SettleFrames;
-            if (inCache)
-            {
-                baked++;
-                // its shadow in the cache is where it was, not where it is
-                if (!settled) stale = true;
-            }
-            else if (settled) waiting++;
-            if (!inCache || !settled) _moving.Add(r);
-        }
-        // a renderer drawn into the cache was removed from the world
-        if (baked != _bakedCount) stale = true;
-        if (waiting >= MaxWaitingToSettle || (waiting > 0 && _framesSinceRedraw >= MaxFramesWaiting)) stale = true;
-        return stale;
-    }
-
     int DrawCache(StaticBatch batch, IReadOnlyList<Renderer> dynamic, in Frustum frustum, in Matrix4x4 view, in Matrix4x4 projection, GpuMeshCache meshes)
     {
         StaticRedraws++;
-        _bakeStamp++;
-        _bakedCount = 0;
+        _casters.BeginBake();
         var calls = 0;
         Begin(_cacheFramebuffer, _cacheTexture, view, projection, clear: true);
         var cells = batch.Cells;
@@ -273,14 +213,11 @@ sealed class ShadowMap : IDisposable
                 calls += gpu.Draw(_depth.Material, Matrix4x4.Identity, frustum).calls;
             }
         }
-        // the still ones join the cache (out of the window or not, so the count of them stays true)
         for (var i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
-            if (!r.CastShadow || r.ShadowStillFrames < SettleFrames || r.CurrentMesh is not { } mesh
-                || !ReferenceEquals(mesh, r.ShadowSeenMesh) || r.CurrentMaterial is not { IsTransparent: false }) continue;
-            r.ShadowBakeStamp = _bakeStamp;
-            _bakedCount++;
+            if (!_casters.TryBake(r)) continue;
+            var mesh = r.ShadowSeenMesh!;
             var matrix = r.ShadowSeenMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(matrix))) continue;
             var gpu = meshes.Get(mesh);

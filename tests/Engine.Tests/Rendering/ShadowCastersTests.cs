@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class ShadowCastersTests
+{
+    static readonly Mesh Crown = Meshes.Icosphere(1f, 1, Color.White);
+    static readonly Material Leaves = new("leaves");
+
+    /// <summary>What a renderer does with the casters each frame: update, draw the picture again when told to, and
+    /// draw the rest one by one.</summary>
+    sealed class Frames(HeadlessDriver driver)
+    {
+        public readonly ShadowCasters Casters = new();
+        public int Redraws;
+        public List<Renderer> DrawnAlone = new();
+        public List<Renderer> InPicture = new();
+
+        public void Run(int count = 1, Action? eachFrame = null)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                eachFrame?.Invoke();
+                driver.RunFrames(1);
+                var world = RenderWorld.Current!;
+                if (Casters.Update(world.DynamicRenderers))
+                {
+                    Redraws++;
+                    Casters.BeginBake();
+                    InPicture = world.DynamicRenderers.Where(Casters.TryBake).ToList();
+                }
+                DrawnAlone = Casters.Moving.Where(r => !Casters.InCache(r)).ToList();
+            }
+        }
+    }
+
+    static MeshRenderer Tree(float x)
+    {
+        var o = new SceneObject("Tree");
+        o.Transform.Position = new Vector3(x, 0, 0);
+        return MeshRenderer.Attach(o, Crown, Leaves);
+    }
+
+    [Fact]
+    public void Still_casters_join_the_picture_once_and_then_nothing_is_drawn_again()
+    {
+        using var driver = new HeadlessDriver();
+        var trees = Enumerable.Range(0, 5).Select(i => Tree(i * 3f)).ToList();
+        var frames = new Frames(driver);
+
+        frames.Run();
+        Assert.Equal(1, frames.Redraws);
+        Assert.Equal(trees, frames.DrawnAlone.OrderBy(r => r.Transform.Position.X));
+
+        // a few still ones wait for the next drawing instead of forcing one, but not for long
+        frames.Run(ShadowCasters.SettleFrames + 100);
+        Assert.Equal(2, frames.Redraws);
+        Assert.Equal(trees.Count, frames.InPicture.Count);
+        Assert.Empty(frames.DrawnAlone);
+
+        frames.Run(300);
+        Assert.Equal(2, frames.Redraws);
+    }
+
+    [Fact]
+    public void A_caster_that_keeps_moving_is_drawn_alone_every_frame_and_never_redraws_the_picture()
+    {
+        using var driver = new HeadlessDriver();
+        Tree(0f);
+        var boar = Tree(5f);
+        var frames = new Frames(driver);
+        frames.Run(ShadowCasters.SettleFrames + 100, () => boar.Transform.Position += new Vector3(0.01f, 0, 0));
+        var redraws = frames.Redraws;
+
+        frames.Run(200, () => boar.Transform.Position += new Vector3(0.01f, 0, 0));
+
+        Assert.Equal(redraws, frames.Redraws);
+        Assert.Equal([boar], frames.DrawnAlone);
+        Assert.DoesNotContain(boar, frames.InPicture);
+    }
+
+    public static TheoryData<string> Changes => new() { "moves", "is switched off", "stops casting", "turns see-through", "gets another mesh", "is scaled" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_caster_in_the_picture_draws_the_picture_again_without_it(string change)
+    {
+        using var driver = new HeadlessDriver();
+        var trees = Enumerable.Range(0, 3).Select(i => Tree(i * 3f)).ToList();
+        var frames = new Frames(driver);
+        frames.Run(ShadowCasters.SettleFrames + 100);
+        Assert.Contains(trees[1], frames.InPicture);
+        var redraws = frames.Redraws;
+
+        var tree = trees[1];
+        switch (change)
+        {
+            case "moves": tree.Transform.Position += new Vector3(0, 0, 0.5f); break;
+            case "is switched off": tree.SceneObject.SetActive(false); break;
+            case "stops casting": tree.CastShadow = false; break;
+            case "turns see-through": tree.Material = new Material("glass", new Color(1, 1, 1, 0.5f)); break;
+            case "gets another mesh": tree.Mesh = Meshes.Box(Vector3.One, Color.White); break;
+            case "is scaled": tree.Transform.LocalScale = new Vector3(1.2f); break;
+        }
+        frames.Run();
+
+        Assert.Equal(redraws + 1, frames.Redraws);
+        Assert.DoesNotContain(tree, frames.InPicture);
+        Assert.Equal(2, frames.InPicture.Count);
+        // one that still casts a shadow is drawn on its own until it keeps still again
+        var stillCasts = change is "moves" or "gets another mesh" or "is scaled";
+        Assert.Equal(stillCasts ? [tree] : [], frames.DrawnAlone);
+    }
+}
