@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>The real game in the window host at 1280x720: boots it as the executable does, waits for the island to
 /// be built and settled, then times a few hundred frames of the idle landing view. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window
-/// Options: --no-shadows, --window WxH, --screenshot PATH (the last measured frame), --census (triangles by mesh).</summary>
+/// Options: --walk (the islander runs right, then back, so the camera follows), --no-shadows, --window WxH,
+/// --screenshot PATH (the last measured frame), --census (triangles by mesh).</summary>
 public sealed class GameWindowBench : IBenchmark
 {
     const double TargetFps = 60.0;
@@ -48,6 +49,7 @@ public sealed class GameWindowBench : IBenchmark
             CastShadows = !args.Contains("--no-shadows"),
         };
         GameBoot.Start();
+        var walk = args.Contains("--walk");
 
         var frameTimes = new double[MeasuredFrames];
         var parts = new (double update, double render, double present)[MeasuredFrames];
@@ -66,6 +68,12 @@ public sealed class GameWindowBench : IBenchmark
         var triangles = 0;
         var dynamicCount = 0;
         var cells = 0;
+        host.AfterInput = input =>
+        {
+            if (!walk || measured < 0) return;
+            input.SetKey(Key.D, measured < MeasuredFrames / 2);
+            input.SetKey(Key.A, measured >= MeasuredFrames / 2);
+        };
         host.AfterFrame = h =>
         {
             var now = clock.Elapsed.TotalMilliseconds;
@@ -139,7 +147,8 @@ public sealed class GameWindowBench : IBenchmark
         Console.WriteLine($"allocated: {allocated / (double)MeasuredFrames:F0} bytes a frame in all, {hostAllocated / (double)MeasuredFrames:F0} of them drawing");
         // the CPU time of every thread (the software GPU's too) says what a frame costs even on a busy machine
         Console.WriteLine($"CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads; GPU: {gpu}");
-        Console.WriteLine($"frame time over {MeasuredFrames} frames: median {median:F2} ms, min {frameTimes.Min():F2} ms, max {frameTimes.Max():F2} ms");
+        var sorted = frameTimes.Order().ToArray();
+        Console.WriteLine($"frame time over {MeasuredFrames} frames: median {median:F2} ms, min {sorted[0]:F2} ms, 95th percentile {sorted[MeasuredFrames * 95 / 100]:F2} ms, max {sorted[^1]:F2} ms");
         Console.WriteLine($"median {fps:F1} fps (target >= {TargetFps} fps) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }

@@ -34,10 +34,12 @@ public sealed class RenderBench : IBenchmark
         // --no-shadows and --no-msaa take those costs out, to see where a frame's time goes
         var shadows = !args.Contains("--no-shadows");
         var view = args.Contains("--wide") ? (WidePosition, WideTarget) : (CameraPosition, CameraTarget);
+        // --walk moves the camera across the field at a run, so the sun's shadow map keeps being drawn again
+        var walk = args.Contains("--walk");
         var msaa = !args.Contains("--no-msaa");
         var shotAt = Array.IndexOf(args, "--screenshot");
         var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
-        var (hostFps, drawCalls, multisampled) = HostLoop(shapes, layout, shadows, msaa, shot, view);
+        var (hostFps, drawCalls, multisampled) = HostLoop(shapes, layout, shadows, msaa, shot, view, walk);
         // the bare loop gets the edges the host ended up with, so the two draw the same number of samples
         var bare = BareLoop(shapes, layout, multisampled, view);
 
@@ -119,7 +121,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     static (double fps, int drawCalls, bool multisampled) HostLoop(Engine.Rendering.Mesh[] shapes, (Vector3 position, float yaw, int shape)[] layout, bool shadows, bool msaa, string? screenshot,
-        (Vector3 eye, Vector3 target) view)
+        (Vector3 eye, Vector3 target) view, bool walk)
     {
         var data = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
         var host = new RaylibHost(new HostOptions { Width = 1280, Height = 720, Title = "window host", DataFolder = data, Frames = WarmupFrames + MeasuredFrames, LogToFile = false, ScreenshotPath = screenshot })
@@ -148,8 +150,13 @@ public sealed class RenderBench : IBenchmark
         lens.FarClip = 300f;
         camera.Transform.Position = view.eye;
         camera.Transform.LookAt(view.target);
+        if (walk) camera.AddComponent<Walker>();
 
         var clock = new Stopwatch();
+        var frameTimes = new List<double>(MeasuredFrames);
+        var lastFrame = 0.0;
+        var redrawsAtStart = 0;
+        var redraws = 0;
         var drawCalls = 0;
         var triangles = 0;
         (double update, double render, double present) sum = default;
@@ -163,16 +170,21 @@ public sealed class RenderBench : IBenchmark
                 allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 drawingAtStart = h.AllocatedBytes;
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                redrawsAtStart = h.Renderer?.ShadowCacheRedraws ?? 0;
             }
             if (h.FramesRun == WarmupFrames + MeasuredFrames)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
                 drawing = h.AllocatedBytes - drawingAtStart;
                 cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+                redraws = (h.Renderer?.ShadowCacheRedraws ?? 0) - redrawsAtStart;
             }
             drawCalls = h.Renderer?.DrawCallsLastFrame ?? 0;
             triangles = h.Renderer?.TrianglesLastFrame ?? 0;
             if (h.FramesRun <= WarmupFrames) return;
+            var now = clock.Elapsed.TotalMilliseconds;
+            frameTimes.Add(now - lastFrame);
+            lastFrame = now;
             var t = h.LastFrameTimes;
             sum = (sum.update + t.update, sum.render + t.render, sum.present + t.present);
         };
@@ -183,10 +195,17 @@ public sealed class RenderBench : IBenchmark
         if (code != 0) throw new InvalidOperationException($"the window host stopped with code {code}");
         var n = MeasuredFrames - 1;
         Console.WriteLine($"window host frame: game {sum.update / n:F2} ms, draw calls {sum.render / n:F2} ms, present {sum.present / n:F2} ms, {triangles} triangles");
+        frameTimes.Sort();
+        Console.WriteLine($"frame times: median {frameTimes[frameTimes.Count / 2]:F2} ms, 95th percentile {frameTimes[frameTimes.Count * 95 / 100]:F2} ms, slowest {frameTimes[^1]:F2} ms; sun shadow cache drawn {redraws} times");
         Console.WriteLine($"allocated: {allocated} bytes over {MeasuredFrames} frames in all, {drawing} of them drawing");
         // the CPU time of every thread (the software GPU's too) says what a frame costs even on a busy machine
         Console.WriteLine($"window host CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads");
         return (MeasuredFrames / clock.Elapsed.TotalSeconds, drawCalls, host.IsMultisampled);
+    }
+
+    sealed class Walker : Component
+    {
+        protected override void Update() => Transform.Position += new Vector3(4f * Time.deltaTime, 0, 0);
     }
 
     sealed class Mover : Component

@@ -57,6 +57,10 @@ public sealed class RaylibHost : EngineHost
     /// should leave it still.</summary>
     public long AllocatedBytes { get; private set; }
 
+    /// <summary>Runs each frame after the window's input is read, before the game sees it (benchmarks press keys
+    /// here).</summary>
+    public Action<InputState>? AfterInput { get; set; }
+
     /// <summary>Runs after each frame is drawn, before it is shown (benchmarks read timings here).</summary>
     public Action<RaylibHost>? AfterFrame { get; set; }
 
@@ -194,6 +198,7 @@ public sealed class RaylibHost : EngineHost
     protected override void BeforeTick(InputState input)
     {
         if (_window.IsOpen) _input.Poll(input);
+        AfterInput?.Invoke(input);
     }
 
     /// <summary>Saves the frame being drawn as a PNG; call it between drawing and presenting (from
