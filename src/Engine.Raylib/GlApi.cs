@@ -19,15 +19,18 @@ sealed unsafe class GlApi
     const uint CompareRefToTexture = 0x884E;
     const uint LessOrEqual = 0x0203;
     const uint Always = 0x0207;
+    const uint Samples = 0x80A9;
 
     readonly delegate* unmanaged<uint, byte*> _getString;
     readonly delegate* unmanaged<uint, uint, int, void> _texParameteri;
     readonly delegate* unmanaged<uint, uint, void> _bindTexture;
     readonly delegate* unmanaged<uint, void> _depthFunc;
     readonly delegate* unmanaged<void> _flush;
+    readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
 
-    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc, nint flush)
+    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc, nint flush, nint getIntegerv)
     {
+        _getIntegerv = (delegate* unmanaged<uint, int*, void>)getIntegerv;
         _flush = (delegate* unmanaged<void>)flush;
         _getString = (delegate* unmanaged<uint, byte*>)getString;
         _texParameteri = (delegate* unmanaged<uint, uint, int, void>)texParameteri;
@@ -43,17 +46,18 @@ sealed unsafe class GlApi
         {
             // raylib's GL loader keeps each entry point in an exported variable named glad_<function>
             var fromRaylib = new GlApi(Loaded(raylib, "glad_glGetString"), Loaded(raylib, "glad_glTexParameteri"),
-                Loaded(raylib, "glad_glBindTexture"), Loaded(raylib, "glad_glDepthFunc"), Loaded(raylib, "glad_glFlush"));
+                Loaded(raylib, "glad_glBindTexture"), Loaded(raylib, "glad_glDepthFunc"), Loaded(raylib, "glad_glFlush"),
+                Loaded(raylib, "glad_glGetIntegerv"));
             if (fromRaylib.IsAvailable) return fromRaylib;
         }
         foreach (var name in SystemLibraries())
         {
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
             var fromSystem = new GlApi(Export(gl, "glGetString"), Export(gl, "glTexParameteri"), Export(gl, "glBindTexture"), Export(gl, "glDepthFunc"),
-                Export(gl, "glFlush"));
+                Export(gl, "glFlush"), Export(gl, "glGetIntegerv"));
             if (fromSystem.IsAvailable) return fromSystem;
         }
-        return new GlApi(0, 0, 0, 0, 0);
+        return new GlApi(0, 0, 0, 0, 0, 0);
     }
 
     static string[] SystemLibraries() =>
@@ -78,6 +82,16 @@ sealed unsafe class GlApi
         return Encoding.UTF8.GetString(text, length);
     }
 
+    /// <summary>Samples per pixel of the framebuffer bound now (the window's, outside a texture pass): 0 or 1 for
+    /// plain edges, 4 for multisampled ones; 0 when it cannot be read.</summary>
+    public int FramebufferSamples()
+    {
+        if (_getIntegerv == null) return 0;
+        var samples = 0;
+        _getIntegerv(Samples, &samples);
+        return samples;
+    }
+
     /// <summary>Whether the GPU is Mesa's CPU rasteriser (llvmpipe, softpipe, swrast) or another software one,
     /// where every pixel costs CPU time.</summary>
     public static bool IsSoftwareRenderer(string renderer) =>
@@ -85,7 +99,8 @@ sealed unsafe class GlApi
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Basic Render", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Makes a depth texture answer lookups through a shadow sampler: the GPU compares and filters the
     /// 2x2 texels around the point, a soft edge for one lookup. Leaves texture unit state as rlgl expects.</summary>

@@ -31,7 +31,7 @@ public sealed class RaylibHost : EngineHost
     public bool VSync { get; init; } = true;
 
     /// <summary>Multisampled edges, on a hardware GPU. On a software renderer they cost more than the rest of
-    /// the frame together, so the window reopens without them there unless the environment variable
+    /// the frame together, so the window goes without them there unless the environment variable
     /// <c>ISLEWRIGHT_MSAA</c> is "on" (it can also be "off" to drop them everywhere).</summary>
     public bool Antialiasing { get; init; } = true;
 
@@ -137,31 +137,35 @@ public sealed class RaylibHost : EngineHost
 
     bool OpenWindow()
     {
-        var msaa = MsaaOverride() ?? Antialiasing;
+        var forced = MsaaOverride();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(msaa)) return false;
+        // raylib only ever adds to the flags a window opens with, so one that asked for multisampling would ask for
+        // it again after a reopen: the window first opens plainly and hidden, and only a hardware GPU (or the
+        // environment's word) earns a second, multisampled one. Only then is it shown, so nothing flashes
+        if (!OpenWindow(multisampled: false, hidden: true)) return false;
         var gl = GlApi.Load();
         GpuName = gl.RendererString();
         IsSoftwareRenderer = GlApi.IsSoftwareRenderer(GpuName);
-        // only a hardware GPU knows it is one once a context exists; a software one pays for every sample, so
-        // the window opens again plainly (the low-poly style hides most of the stairs)
-        if (msaa && IsSoftwareRenderer && MsaaOverride() != true)
+        if (forced ?? (Antialiasing && !IsSoftwareRenderer))
         {
             RL.CloseWindow();
             _window.IsOpen = false;
-            msaa = false;
-            if (!OpenWindow(false)) return false;
+            if (!OpenWindow(multisampled: true, hidden: true)) return false;
+            gl = GlApi.Load();
         }
-        IsMultisampled = msaa;
-        Log.Info($"GPU: {(GpuName.Length > 0 ? GpuName : "unknown")}{(IsSoftwareRenderer ? " (software)" : "")}, multisampling {(msaa ? "on" : "off")}");
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        // what the driver really gave, not what was asked for
+        IsMultisampled = gl.FramebufferSamples() > 1;
+        Log.Info($"GPU: {(GpuName.Length > 0 ? GpuName : "unknown")}{(IsSoftwareRenderer ? " (software)" : "")}, multisampling {(IsMultisampled ? "on" : "off")}");
         return true;
     }
 
-    bool OpenWindow(bool msaa)
+    bool OpenWindow(bool multisampled, bool hidden)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (VSync) flags |= ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         for (var attempt = 0; attempt < 2; attempt++)
         {
             RL.SetConfigFlags(flags);
