@@ -39,7 +39,18 @@ public sealed class RenderBench : IBenchmark
         var msaa = !args.Contains("--no-msaa");
         var shotAt = Array.IndexOf(args, "--screenshot");
         var shot = shotAt >= 0 && shotAt + 1 < args.Length ? Path.GetFullPath(args[shotAt + 1]) : null;
+        // --bare-only and --host-only run one side alone, for profiling it
+        if (args.Contains("--bare-only"))
+        {
+            Console.WriteLine($"bare raylib, one DrawMesh per object: {BareLoop(shapes, layout, false, view),8:F1} fps");
+            return 0;
+        }
         var (hostFps, drawCalls, multisampled) = HostLoop(shapes, layout, shadows, msaa, shot, view, walk);
+        if (args.Contains("--host-only"))
+        {
+            Console.WriteLine($"window host, batched statics: {hostFps,8:F1} fps ({drawCalls} draws a frame)");
+            return 0;
+        }
         // the bare loop gets the edges the host ended up with, so the two draw the same number of samples
         var bare = BareLoop(shapes, layout, multisampled, view);
 

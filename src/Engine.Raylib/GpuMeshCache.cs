@@ -13,6 +13,7 @@ sealed class GpuMeshCache : IDisposable
 
     readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, (Mesh smooth, int version)> _smooth = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, (Mesh welded, int version, int lastUsed)> _welded = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _stale = new();
     int _frame;
 
@@ -47,6 +48,16 @@ sealed class GpuMeshCache : IDisposable
             _smooth[mesh] = entry;
         }
         return Get(entry.smooth);
+    }
+
+    /// <summary>The mesh with corners at the same place and of the same colour merged, as the GPU copies are, for
+    /// gathering into a dynamic batch on the CPU. Kept until the mesh changes or goes unused for a while.</summary>
+    public Mesh Welded(Mesh mesh)
+    {
+        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_welded, mesh, out var exists);
+        if (!exists || entry.version != mesh.Version) entry = (RaylibMeshes.Weld(mesh), mesh.Version, _frame);
+        entry.lastUsed = _frame;
+        return entry.welded;
     }
 
     static Mesh BuildSmooth(Mesh mesh)
@@ -87,6 +98,10 @@ sealed class GpuMeshCache : IDisposable
             if (!_meshes.ContainsKey(entry.smooth)) _stale.Add(source);
         foreach (var source in _stale) _smooth.Remove(source);
         _stale.Clear();
+        foreach (var (mesh, entry) in _welded)
+            if (_frame - entry.lastUsed > EvictAfterFrames) _stale.Add(mesh);
+        foreach (var mesh in _stale) _welded.Remove(mesh);
+        _stale.Clear();
     }
 
     static void Upload(Mesh mesh, GpuMesh gpu)
@@ -119,5 +134,6 @@ sealed class GpuMeshCache : IDisposable
         foreach (var gpu in _meshes.Values) Free(gpu);
         _meshes.Clear();
         _smooth.Clear();
+        _welded.Clear();
     }
 }

@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<CellItem> _opaqueCells = new();
     readonly Comparison<CellItem> _nearestFirst = NearestFirst.Compare;
     readonly List<MeshRenderer> _outlined = new();
+    readonly DynamicBatch _movers = new();
+    readonly DynamicMeshBuffer _moverBuffer = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
     ShaderProgram _lit = null!, _unlit = null!, _water = null!, _outline = null!, _sky = null!;
@@ -201,7 +203,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 _transparent.Add(new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(bounds.Center, _cameraPosition) });
                 continue;
             }
+            // small lit models are gathered and drawn together below; a software GPU pays for every call
+            if (!material.IsUnlit && DynamicBatch.Fits(mesh) && _movers.TryAdd(_meshes.Welded(mesh), matrix, material.BaseColor * r.Tint)) continue;
             DrawLit(mesh, material, r.Tint, matrix);
+        }
+        if (_movers.MeshCount > 0)
+        {
+            _lit.SetDiffuse(EColor.White);
+            Count(_moverBuffer.Draw(_movers, _lit.Material));
+            _movers.Clear();
         }
         HandOver();
         var cells = world.StaticBatch.Cells;
@@ -367,6 +377,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!_loaded) return;
         _loaded = false;
         _meshes.Dispose();
+        _moverBuffer.Dispose();
         _sprites.Dispose();
         _font.Dispose();
         _shadowMap?.Dispose();

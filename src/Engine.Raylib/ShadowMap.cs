@@ -25,6 +25,8 @@ sealed class ShadowMap : IDisposable
     readonly uint _framebuffer;
     readonly uint _depthTexture;
     readonly ShadowCasters _casters = new();
+    readonly DynamicBatch _movers = new();
+    readonly DynamicMeshBuffer _moverBuffer = new();
     List<Patch> _patches = new();
     List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
@@ -139,6 +141,10 @@ sealed class ShadowMap : IDisposable
             var matrix = r.ShadowSeenMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
             if (!frustum.Intersects(bounds) || !Covers(bounds, out var patch) || !patch.Overlaps(seen)) continue;
+            _nextPatches.Add(patch);
+            MovingCasters++;
+            // small ones are gathered into one draw
+            if (DynamicBatch.Fits(mesh) && _movers.TryAdd(meshes.Welded(mesh), matrix, Engine.Color.White)) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
             if (!begun)
@@ -147,8 +153,16 @@ sealed class ShadowMap : IDisposable
                 begun = true;
             }
             calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
-            _nextPatches.Add(patch);
-            MovingCasters++;
+        }
+        if (_movers.MeshCount > 0)
+        {
+            if (!begun)
+            {
+                Begin(_framebuffer, _depthTexture, view, projection, clear: false);
+                begun = true;
+            }
+            calls += _moverBuffer.Draw(_movers, _depth.Material).calls;
+            _movers.Clear();
         }
         if (begun) End();
         (_patches, _nextPatches) = (_nextPatches, _patches);
@@ -378,6 +392,7 @@ sealed class ShadowMap : IDisposable
     {
         Free((_cacheFramebuffer, _cacheTexture));
         Free((_framebuffer, _depthTexture));
+        _moverBuffer.Dispose();
         _depth.Dispose();
         _copy.Dispose();
     }
