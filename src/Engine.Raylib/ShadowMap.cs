@@ -10,7 +10,8 @@ namespace Engine.Raylib;
 ///
 /// Drawing the whole map is dear on a software GPU, so it is kept: everything that stands still (the batches, and
 /// moving renderers once they have kept still a while) is drawn into a cached picture only when the window moves,
-/// the batches change, or one of those renderers moves again. The picture the shader reads is that cache with
+/// the batches change, or one of those renderers moves again; and then a slice of batch cells a frame, beside the
+/// cache in use, so walking or chopping never stalls a frame. The two change places when the new one is done. The picture the shader reads is that cache with
 /// this frame's moving casters drawn over it; next frame only the patches they covered are copied back from the
 /// cache, by a shader (a blit of any size stalls a software GPU).</summary>
 sealed class ShadowMap : IDisposable
@@ -20,8 +21,12 @@ sealed class ShadowMap : IDisposable
     readonly GlApi _gl;
     readonly ShaderProgram _depth;
     readonly ShaderProgram _copy;
-    readonly uint _cacheFramebuffer;
-    readonly uint _cacheTexture;
+    // the cache shows what stood still when it was drawn; the next one is drawn beside it a slice of the island a
+    // frame, and the two change places when it is done
+    uint _cacheFramebuffer;
+    uint _cacheTexture;
+    uint _nextFramebuffer;
+    uint _nextTexture;
     readonly uint _framebuffer;
     readonly uint _depthTexture;
     readonly ShadowCasters _casters = new();
@@ -30,13 +35,37 @@ sealed class ShadowMap : IDisposable
     List<Patch> _patches = new();
     List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
+    bool _hasCache;
+    Matrix4x4 _view, _projection;
 
-    ShadowMap(GlApi gl, ShaderProgram depth, ShaderProgram copy, (uint fbo, uint texture) cache, (uint fbo, uint texture) frame, int size)
+    // the cache being drawn: its window, its place in the list of batch cells
+    bool _building;
+    (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _nextKey;
+    Matrix4x4 _nextView, _nextProjection;
+    float _nextBias;
+    int _nextCell;
+    int _nextChunk;
+    bool _cellsDrawn;
+    readonly DynamicBatch _still = new();
+    readonly DynamicMeshBuffer _stillBuffer = new();
+    int _buildingFrames;
+
+    /// <summary>Frames a cache may take, restarts included, before the rest of it is drawn at once (a camera that
+    /// keeps zooming would otherwise restart it for ever).</summary>
+    const int MaxBuildingFrames = 30;
+
+    /// <summary>Triangles of the batches drawn into the next cache per frame: a software GPU spends a few
+    /// milliseconds on this many, where the whole island at once would stall a frame.</summary>
+    public const int CacheTrianglesPerFrame = 8000;
+
+    ShadowMap(GlApi gl, ShaderProgram depth, ShaderProgram copy, (uint fbo, uint texture) cache, (uint fbo, uint texture) next,
+        (uint fbo, uint texture) frame, int size)
     {
         _gl = gl;
         _depth = depth;
         _copy = copy;
         (_cacheFramebuffer, _cacheTexture) = cache;
+        (_nextFramebuffer, _nextTexture) = next;
         (_framebuffer, _depthTexture) = frame;
         Size = size;
     }
@@ -67,16 +96,18 @@ sealed class ShadowMap : IDisposable
         var depth = ShaderProgram.Load(shaderFolder, "depth");
         var copy = ShaderProgram.Load(shaderFolder, "depthcopy");
         var cache = DepthTarget(size);
+        var next = DepthTarget(size);
         var frame = DepthTarget(size);
-        if (cache.fbo == 0 || frame.fbo == 0 || !gl.MakeShadowSampler(frame.texture))
+        if (cache.fbo == 0 || next.fbo == 0 || frame.fbo == 0 || !gl.MakeShadowSampler(frame.texture))
         {
             Free(cache);
+            Free(next);
             Free(frame);
             depth.Dispose();
             copy.Dispose();
             throw new InvalidOperationException("the GPU refused a depth-only framebuffer");
         }
-        return new ShadowMap(gl, depth, copy, cache, frame, size);
+        return new ShadowMap(gl, depth, copy, cache, next, frame, size);
     }
 
     static (uint fbo, uint texture) DepthTarget(int size)
@@ -105,26 +136,38 @@ sealed class ShadowMap : IDisposable
     /// <summary>Brings the map up to date for this frame; returns the draw calls made.</summary>
     public int Render(RenderWorld world, Camera camera, Vector3 lightDir, GpuMeshCache meshes)
     {
-        Fit(camera, lightDir, out var view, out var projection, out var center, out var radius);
-        LightViewProjection = view * projection;
-        var frustum = Frustum.FromViewProjection(LightViewProjection);
+        Fit(camera, lightDir, out var view, out var projection, out var center, out var radius, out var bias);
         var calls = 0;
-
         var batch = world.StaticBatch;
         var key = (center, radius, lightDir, batch.RebuildCount, batch.Cells.Count);
         var stale = _casters.Update(world.DynamicRenderers);
-        if (stale || key != _staticKey)
+        // a newer window or a changed island starts the next cache over; casters that settle or move wait for
+        // the one being drawn, which takes them as they stand when it is finished
+        if (_building ? key != _nextKey : stale || key != _staticKey || !_hasCache)
         {
-            _staticKey = key;
-            calls += DrawCache(batch, world.DynamicRenderers, frustum, view, projection, meshes);
-            _patches.Clear();
-            _patches.Add(new Patch(0, 0, Size, Size));
+            _building = true;
+            _nextKey = key;
+            (_nextView, _nextProjection, _nextBias) = (view, projection, bias);
+            _nextCell = 0;
+            _nextChunk = 0;
+            _cellsDrawn = false;
+        }
+        if (_building)
+        {
+            // the first cache is drawn whole: there is no older one to show meanwhile. Otherwise the cells come a
+            // slice a frame, and the frame after the last one the still casters join and the caches change places
+            if (!_hasCache) calls += DrawNextCells(batch, meshes, int.MaxValue) + FinishNextCache(world.DynamicRenderers, meshes);
+            else if (_cellsDrawn) calls += FinishNextCache(world.DynamicRenderers, meshes);
+            else calls += DrawNextCells(batch, meshes, ++_buildingFrames <= MaxBuildingFrames ? CacheTrianglesPerFrame : int.MaxValue);
         }
         if (_patches.Count > 0)
         {
             CopyFromCache(_patches);
             calls++;
         }
+        view = _view;
+        projection = _projection;
+        var frustum = Frustum.FromViewProjection(LightViewProjection);
 
         // what moves goes over the copy; the patches it covers are put back from the cache next frame. One whose
         // shadow cannot reach anything in view is left out
@@ -209,24 +252,43 @@ sealed class ShadowMap : IDisposable
         }
     }
 
-    int DrawCache(StaticBatch batch, IReadOnlyList<Renderer> dynamic, in Frustum frustum, in Matrix4x4 view, in Matrix4x4 projection, GpuMeshCache meshes)
+    /// <summary>Draws the next slice of batch cells into the next cache, about <paramref name="triangleBudget"/>
+    /// triangles of them.</summary>
+    int DrawNextCells(StaticBatch batch, GpuMeshCache meshes, int triangleBudget)
     {
-        StaticRedraws++;
-        _casters.BeginBake();
+        var frustum = Frustum.FromViewProjection(_nextView * _nextProjection);
         var calls = 0;
-        Begin(_cacheFramebuffer, _cacheTexture, view, projection, clear: true);
+        var triangles = 0;
+        Begin(_nextFramebuffer, _nextTexture, _nextView, _nextProjection, clear: _nextCell == 0 && _nextChunk == 0);
         var cells = batch.Cells;
-        for (var i = 0; i < cells.Count; i++)
+        // a big cell (the ground) is split between frames by its chunks
+        while (_nextCell < cells.Count && triangles < triangleBudget)
         {
-            var cell = cells[i];
-            if (!cell.CastsShadow || cell.Material.IsTransparent || !frustum.Intersects(cell.Bounds)) continue;
-            for (var k = 0; k < cell.Chunks.Count; k++)
+            var cell = cells[_nextCell];
+            if (_nextChunk >= cell.Chunks.Count || !cell.CastsShadow || cell.Material.IsTransparent || !frustum.Intersects(cell.Bounds))
             {
-                var gpu = meshes.Get(cell.Chunks[k]);
-                if (gpu == null) continue;
-                calls += gpu.Draw(_depth.Material, Matrix4x4.Identity, frustum).calls;
+                _nextCell++;
+                _nextChunk = 0;
+                continue;
             }
+            var gpu = meshes.Get(cell.Chunks[_nextChunk++]);
+            if (gpu == null) continue;
+            calls += gpu.Draw(_depth.Material, Matrix4x4.Identity, frustum).calls;
+            triangles += gpu.TriangleCount;
         }
+        End();
+        _cellsDrawn = _nextCell >= cells.Count;
+        return calls;
+    }
+
+    /// <summary>The casters that keep still join the next cache as they stand now, and it takes the current one's
+    /// place; the picture the shader reads is refreshed from it whole.</summary>
+    int FinishNextCache(IReadOnlyList<Renderer> dynamic, GpuMeshCache meshes)
+    {
+        var frustum = Frustum.FromViewProjection(_nextView * _nextProjection);
+        var calls = 0;
+        Begin(_nextFramebuffer, _nextTexture, _nextView, _nextProjection, clear: false);
+        _casters.BeginBake();
         for (var i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
@@ -234,11 +296,31 @@ sealed class ShadowMap : IDisposable
             var mesh = r.ShadowSeenMesh!;
             var matrix = r.ShadowSeenMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(matrix))) continue;
+            // trees and props that keep still are many and small: one draw for them all
+            if (DynamicBatch.Fits(mesh) && _still.TryAdd(meshes.Welded(mesh), matrix, Engine.Color.White)) continue;
             var gpu = meshes.Get(mesh);
             if (gpu == null) continue;
             calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
         }
+        if (_still.MeshCount > 0)
+        {
+            calls += _stillBuffer.Draw(_still, _depth.Material).calls;
+            _still.Clear();
+        }
         End();
+
+        (_cacheFramebuffer, _nextFramebuffer) = (_nextFramebuffer, _cacheFramebuffer);
+        (_cacheTexture, _nextTexture) = (_nextTexture, _cacheTexture);
+        _building = false;
+        _cellsDrawn = false;
+        _buildingFrames = 0;
+        _hasCache = true;
+        _staticKey = _nextKey;
+        (_view, _projection, DepthBias) = (_nextView, _nextProjection, _nextBias);
+        LightViewProjection = _view * _projection;
+        StaticRedraws++;
+        _patches.Clear();
+        _patches.Add(new Patch(0, 0, Size, Size));
         return calls;
     }
 
@@ -335,7 +417,8 @@ sealed class ShadowMap : IDisposable
         RL.EndTextureMode();
     }
 
-    void Fit(Camera camera, Vector3 lightDir, out Matrix4x4 view, out Matrix4x4 projection, out Vector3 snappedCenter, out float snappedRadius)
+    void Fit(Camera camera, Vector3 lightDir, out Matrix4x4 view, out Matrix4x4 projection, out Vector3 snappedCenter, out float snappedRadius,
+        out float bias)
     {
         // the ground the camera sees: where the corner rays meet the sea level, capped at the shadow distance
         Span<Vector3> points = stackalloc Vector3[5];
@@ -379,7 +462,7 @@ sealed class ShadowMap : IDisposable
         const float behind = 40f, beyond = 20f;
         projection = Ortho(cx - radius, cx + radius, cy - radius, cy + radius, distance - radius - behind, distance + radius + beyond);
         var depthRange = radius * 2f + behind + beyond;
-        DepthBias = (0.04f + texel * 0.5f) / depthRange;
+        bias = (0.04f + texel * 0.5f) / depthRange;
     }
 
     static Matrix4x4 Ortho(float l, float r, float b, float t, float n, float f) => new(
@@ -391,8 +474,10 @@ sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         Free((_cacheFramebuffer, _cacheTexture));
+        Free((_nextFramebuffer, _nextTexture));
         Free((_framebuffer, _depthTexture));
         _moverBuffer.Dispose();
+        _stillBuffer.Dispose();
         _depth.Dispose();
         _copy.Dispose();
     }

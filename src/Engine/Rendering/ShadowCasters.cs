@@ -62,6 +62,14 @@ public sealed class ShadowCasters
                 r.ShadowSeenMesh = mesh;
                 r.ShadowSeenMeshVersion = mesh.Version;
                 r.ShadowStillFrames = 0;
+                // the picture shows it where it was: from now on it is drawn with the moving ones, even before
+                // the picture has been drawn again without it
+                if (inCache)
+                {
+                    r.ShadowBakeStamp = 0;
+                    inCache = false;
+                    stale = true;
+                }
             }
             var settled = r.ShadowStillFrames >= SettleFrames;
             if (inCache)
@@ -84,6 +92,7 @@ public sealed class ShadowCasters
     /// <summary>The cached picture is being drawn again from nothing.</summary>
     public void BeginBake()
     {
+        // stamps start at 1: 0 marks a renderer that left the picture
         _stamp++;
         _baked = true;
         _bakedCount = 0;

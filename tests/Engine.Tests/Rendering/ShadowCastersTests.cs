@@ -113,4 +113,27 @@ public class ShadowCastersTests
         var stillCasts = change is "moves" or "gets another mesh" or "is scaled";
         Assert.Equal(stillCasts ? [tree] : [], frames.DrawnAlone);
     }
+
+    [Fact]
+    public void A_cached_caster_that_moves_is_drawn_with_the_moving_ones_before_the_picture_is_drawn_again()
+    {
+        // a renderer may take a few frames to draw the picture again; meanwhile the one that moved must not be
+        // left to the picture, which shows it where it was
+        using var driver = new HeadlessDriver();
+        var trees = Enumerable.Range(0, 3).Select(i => Tree(i * 3f)).ToList();
+        var frames = new Frames(driver);
+        frames.Run(ShadowCasters.SettleFrames + 100);
+        Assert.True(frames.Casters.InCache(trees[1]));
+
+        trees[1].Transform.Position += new Vector3(0, 0, 0.5f);
+        driver.RunFrames(1);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Assert.True(frames.Casters.Update(RenderWorld.Current!.DynamicRenderers));
+            Assert.False(frames.Casters.InCache(trees[1]));
+            Assert.Contains(trees[1], frames.Casters.Moving);
+            Assert.True(frames.Casters.InCache(trees[0]));
+            driver.RunFrames(1);
+        }
+    }
 }
