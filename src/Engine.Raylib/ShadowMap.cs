@@ -183,7 +183,7 @@ sealed class ShadowMap : IDisposable
             var mesh = r.ShadowSeenMesh!;
             var matrix = r.ShadowSeenMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
-            if (!frustum.Intersects(bounds) || !Covers(bounds, out var patch) || !patch.Overlaps(seen)) continue;
+            if (!frustum.Intersects(bounds) || !Covers(mesh.Bounds, matrix, out var patch) || !patch.Overlaps(seen)) continue;
             _nextPatches.Add(patch);
             MovingCasters++;
             // small ones are gathered into one draw
@@ -324,18 +324,21 @@ sealed class ShadowMap : IDisposable
         return calls;
     }
 
-    /// <summary>The texels a box's shadow can fall on (the sun looks straight down the map, so it is the box's own
-    /// outline there), with a texel to spare; false when it misses the map.</summary>
-    bool Covers(in RenderBounds bounds, out Patch patch)
+    /// <summary>The texels the shadow of a mesh's box, moved by <paramref name="matrix"/>, can fall on (the sun
+    /// looks straight down the map, so it is the turned box's own outline there), with a texel to spare; false when
+    /// it misses the map. The box's own corners are used, not those of a box around the turned one, so a turning
+    /// model's patch stays tight.</summary>
+    bool Covers(in RenderBounds bounds, in Matrix4x4 matrix, out Patch patch)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var lo = bounds.Min;
         var hi = bounds.Max;
+        var toMap = matrix * LightViewProjection;
         for (var c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
-            var p = Vector3.Transform(corner, LightViewProjection);
+            var p = Vector3.Transform(corner, toMap);
             var uv = new Vector2(p.X, p.Y);
             min = Vector2.Min(min, uv);
             max = Vector2.Max(max, uv);
