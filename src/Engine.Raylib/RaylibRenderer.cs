@@ -223,6 +223,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
         }
         _opaqueCells.Sort(_nearestFirst);
+        var handedOver = TrianglesLastFrame;
         for (var pass = 0; pass < 2; pass++)
         {
             if (pass == 1) HandOver();
@@ -232,7 +233,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 var chunks = cell.Chunks;
                 for (var k = 0; k < chunks.Count; k++)
                     if ((chunks[k].TriangleCount > MeshSplitter.MaxWholeTriangles) == (pass == 1))
+                    {
                         DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
+                        // the GPU starts on the near batches while the far ones are still being sent
+                        if (TrianglesLastFrame - handedOver >= HandOverTriangles)
+                        {
+                            HandOver();
+                            handedOver = TrianglesLastFrame;
+                        }
+                    }
             }
         }
         HandOver();
@@ -279,8 +288,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Starts the GPU on the pass just sent while the next one is built. Between whole passes only: each
-    /// hand-over has a cost of its own on a software GPU, so finer ones lose more than they gain.</summary>
+    /// <summary>Starts the GPU on the pass just sent while the next one is built. Each hand-over has a cost of its
+    /// own on a software GPU, so they come between passes and every few thousand triangles, no finer.</summary>
+    /// <summary>Triangles of batches sent between hand-overs: a software GPU's threads then start on the near
+    /// batches while the far ones are built, which is worth more than each hand-over costs.</summary>
+    const int HandOverTriangles = 5000;
+
     void HandOver()
     {
         Rlgl.DrawRenderBatchActive();
