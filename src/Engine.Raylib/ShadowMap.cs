@@ -11,9 +11,9 @@ namespace Engine.Raylib;
 /// Drawing the whole map is dear on a software GPU, so it is kept: everything that stands still (the batches, and
 /// moving renderers once they have kept still a while) is drawn into a cached picture only when the window moves,
 /// the batches change, or one of those renderers moves again; and then a slice of batch cells a frame, beside the
-/// cache in use, so walking or chopping never stalls a frame. The two change places when the new one is done. The picture the shader reads is that cache with
-/// this frame's moving casters drawn over it; next frame only the patches they covered are copied back from the
-/// cache, by a shader (a blit of any size stalls a software GPU).</summary>
+/// cache in use, so walking or chopping never stalls a frame. The two change places when the new one is done.
+/// The picture the shader reads is that cache with this frame's moving casters drawn over it; next frame only the
+/// patches they covered are copied back from the cache, by a shader (a blit of any size stalls a software GPU).</summary>
 sealed class ShadowMap : IDisposable
 {
     public const int TextureSlot = 10;
@@ -136,7 +136,7 @@ sealed class ShadowMap : IDisposable
     /// <summary>Brings the map up to date for this frame; returns the draw calls made.</summary>
     public int Render(RenderWorld world, Camera camera, Vector3 lightDir, GpuMeshCache meshes)
     {
-        Fit(camera, lightDir, out var view, out var projection, out var center, out var radius, out var bias);
+        Fit(camera, lightDir, out var fitView, out var fitProjection, out var center, out var radius, out var bias);
         var calls = 0;
         var batch = world.StaticBatch;
         var key = (center, radius, lightDir, batch.RebuildCount, batch.Cells.Count);
@@ -147,7 +147,7 @@ sealed class ShadowMap : IDisposable
         {
             _building = true;
             _nextKey = key;
-            (_nextView, _nextProjection, _nextBias) = (view, projection, bias);
+            (_nextView, _nextProjection, _nextBias) = (fitView, fitProjection, bias);
             _nextCell = 0;
             _nextChunk = 0;
             _cellsDrawn = false;
@@ -165,8 +165,8 @@ sealed class ShadowMap : IDisposable
             CopyFromCache(_patches);
             calls++;
         }
-        view = _view;
-        projection = _projection;
+        // the moving casters go into the picture in use, with its window
+        var (view, projection) = (_view, _projection);
         var frustum = Frustum.FromViewProjection(LightViewProjection);
 
         // what moves goes over the copy; the patches it covers are put back from the cache next frame. One whose
