@@ -20,6 +20,10 @@ sealed unsafe class GlApi
     const uint LessOrEqual = 0x0203;
     const uint Always = 0x0207;
     const uint Samples = 0x80A9;
+    const uint TextureWrapS = 0x2802;
+    const uint TextureWrapT = 0x2803;
+    const uint ClampToBorder = 0x812D;
+    const uint TextureBorderColor = 0x1004;
 
     readonly delegate* unmanaged<uint, byte*> _getString;
     readonly delegate* unmanaged<uint, uint, int, void> _texParameteri;
@@ -27,9 +31,11 @@ sealed unsafe class GlApi
     readonly delegate* unmanaged<uint, void> _depthFunc;
     readonly delegate* unmanaged<void> _flush;
     readonly delegate* unmanaged<uint, int*, void> _getIntegerv;
+    readonly delegate* unmanaged<uint, uint, float*, void> _texParameterfv;
 
-    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc, nint flush, nint getIntegerv)
+    GlApi(nint getString, nint texParameteri, nint bindTexture, nint depthFunc, nint flush, nint getIntegerv, nint texParameterfv)
     {
+        _texParameterfv = (delegate* unmanaged<uint, uint, float*, void>)texParameterfv;
         _getIntegerv = (delegate* unmanaged<uint, int*, void>)getIntegerv;
         _flush = (delegate* unmanaged<void>)flush;
         _getString = (delegate* unmanaged<uint, byte*>)getString;
@@ -38,7 +44,8 @@ sealed unsafe class GlApi
         _depthFunc = (delegate* unmanaged<uint, void>)depthFunc;
     }
 
-    public bool IsAvailable => _getString != null && _texParameteri != null && _bindTexture != null && _depthFunc != null;
+    public bool IsAvailable => _getString != null && _texParameteri != null && _bindTexture != null && _depthFunc != null
+        && _texParameterfv != null;
 
     public static GlApi Load()
     {
@@ -47,17 +54,17 @@ sealed unsafe class GlApi
             // raylib's GL loader keeps each entry point in an exported variable named glad_<function>
             var fromRaylib = new GlApi(Loaded(raylib, "glad_glGetString"), Loaded(raylib, "glad_glTexParameteri"),
                 Loaded(raylib, "glad_glBindTexture"), Loaded(raylib, "glad_glDepthFunc"), Loaded(raylib, "glad_glFlush"),
-                Loaded(raylib, "glad_glGetIntegerv"));
+                Loaded(raylib, "glad_glGetIntegerv"), Loaded(raylib, "glad_glTexParameterfv"));
             if (fromRaylib.IsAvailable) return fromRaylib;
         }
         foreach (var name in SystemLibraries())
         {
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
             var fromSystem = new GlApi(Export(gl, "glGetString"), Export(gl, "glTexParameteri"), Export(gl, "glBindTexture"), Export(gl, "glDepthFunc"),
-                Export(gl, "glFlush"), Export(gl, "glGetIntegerv"));
+                Export(gl, "glFlush"), Export(gl, "glGetIntegerv"), Export(gl, "glTexParameterfv"));
             if (fromSystem.IsAvailable) return fromSystem;
         }
-        return new GlApi(0, 0, 0, 0, 0, 0);
+        return new GlApi(0, 0, 0, 0, 0, 0, 0);
     }
 
     static string[] SystemLibraries() =>
@@ -103,7 +110,8 @@ sealed unsafe class GlApi
         || renderer.Contains("Basic Render", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Makes a depth texture answer lookups through a shadow sampler: the GPU compares and filters the
-    /// 2x2 texels around the point, a soft edge for one lookup. Leaves texture unit state as rlgl expects.</summary>
+    /// 2x2 texels around the point, a soft edge for one lookup; a lookup off its sides finds the far plane, so
+    /// nothing out there is shaded. Leaves texture unit state as rlgl expects.</summary>
     public bool MakeShadowSampler(uint depthTexture)
     {
         if (!IsAvailable) return false;
@@ -112,6 +120,10 @@ sealed unsafe class GlApi
         _texParameteri(Texture2D, TextureMagFilter, (int)Linear);
         _texParameteri(Texture2D, TextureCompareMode, (int)CompareRefToTexture);
         _texParameteri(Texture2D, TextureCompareFunc, (int)LessOrEqual);
+        _texParameteri(Texture2D, TextureWrapS, (int)ClampToBorder);
+        _texParameteri(Texture2D, TextureWrapT, (int)ClampToBorder);
+        var far = stackalloc float[] { 1f, 1f, 1f, 1f };
+        _texParameterfv(Texture2D, TextureBorderColor, far);
         _bindTexture(Texture2D, 0);
         return true;
     }

@@ -13,7 +13,6 @@ uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 skyAmbient;
 uniform vec3 groundAmbient;
-uniform vec3 cameraPos;
 uniform vec3 fogColor;
 uniform float shadowStrength;
 uniform sampler2DShadow shadowMap;
@@ -25,9 +24,9 @@ out vec4 finalColor;
 float sunVisibility(float ndl)
 {
     vec3 p = fragShadow;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    // slope-scaled bias against acne on faces that turn away from the sun
-    float z = p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+    // slope-scaled bias against acne on faces that turn away from the sun. Off the map's sides the border
+    // answers "lit"; a point past its far end is held on it, where only what lies between can shade it
+    float z = min(p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl)), 1.0);
     // the sampler compares the four texels around the point and blends the answers: a soft edge in one lookup
     return mix(1.0, texture(shadowMap, vec3(p.xy, z)), shadowStrength);
 }
@@ -41,10 +40,9 @@ void main()
 #ifdef UNLIT
     vec3 color = base;
 #else
-    // low-poly faces are flat: the face's own normal, from how the position changes across the pixel,
-    // turned towards the eye (only front faces are drawn)
-    vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-    if (dot(n, cameraPos - fragWorld) < 0.0) n = -n;
+    // low-poly faces are flat: the face's own normal, from how the position changes across the pixel. Only
+    // front faces are drawn, and the view mirrors the world, so the cross product always points into the face
+    vec3 n = -normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
     float ndl = max(dot(n, -lightDir), 0.0);
     vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
     vec3 color = base * (ambient + lightColor * ndl * sunVisibility(ndl));
