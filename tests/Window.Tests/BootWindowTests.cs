@@ -33,6 +33,30 @@ public class BootWindowTests
         }
     }
 
+    [WindowFact]
+    public void The_window_has_multisampled_edges_only_where_it_should_and_the_log_says_what_it_got()
+    {
+        // the log reads the sample count back from the driver; raylib keeps the flags a window once asked for, so
+        // a window reopened "without" multisampling used to keep it on a software GPU, at several times the cost
+        var dir = Path.Combine(Path.GetTempPath(), "iw-msaa-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var plain = GameProcess.Run(["--frames", "5", "--data-dir", dir]);
+            Assert.True(plain.ExitCode == 0, plain.Errors + plain.Output);
+            if (plain.Output.Contains("(software)")) Assert.Contains("multisampling off", plain.Output);
+            foreach (var (setting, expected) in new[] { ("off", "multisampling off"), ("on", "multisampling on") })
+            {
+                var result = GameProcess.Run(["--frames", "5", "--data-dir", dir], env: new Dictionary<string, string?> { ["ISLEWRIGHT_MSAA"] = setting });
+                Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+                Assert.Contains(expected, result.Output);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_exits_with_code_two_and_names_the_way_out()
     {
