@@ -37,6 +37,13 @@ sealed class GpuMeshCache : IDisposable
         return gpu.IsEmpty ? null : gpu;
     }
 
+    /// <summary>Keeps the GPU copy of a mesh that is not drawn now but will be again (a batch out of view), so it is
+    /// not freed and uploaded anew each time the camera comes back; does nothing for a mesh never uploaded.</summary>
+    public void Keep(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = _frame;
+    }
+
     /// <summary>A version of the mesh whose normals are averaged over corners at the same place, so a hull pushed
     /// out along them stays closed; the outline pass draws it.</summary>
     public GpuMesh? GetSmooth(Mesh mesh)

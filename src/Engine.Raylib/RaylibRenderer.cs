@@ -144,6 +144,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.PrepareFrame();
         foreach (var retired in world.StaticBatch.RetiredMeshes) _meshes.Release(retired);
         world.StaticBatch.RetiredMeshes.Clear();
+        // the batches are freed when the batch drops them, not when they have been out of view a while: walking
+        // back to a place would otherwise upload it again, in the middle of play
+        var batchCells = world.StaticBatch.Cells;
+        for (var i = 0; i < batchCells.Count; i++)
+        {
+            var chunks = batchCells[i].Chunks;
+            for (var k = 0; k < chunks.Count; k++) _meshes.Keep(chunks[k]);
+        }
 
         var light = world.MainLight;
         var lightDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
