@@ -37,13 +37,6 @@ sealed class GpuMeshCache : IDisposable
         return gpu.IsEmpty ? null : gpu;
     }
 
-    /// <summary>Keeps the GPU copy of a mesh that is not drawn now but will be again (a batch out of view), so it is
-    /// not freed and uploaded anew each time the camera comes back; does nothing for a mesh never uploaded.</summary>
-    public void Keep(Mesh mesh)
-    {
-        if (_meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = _frame;
-    }
-
     /// <summary>A version of the mesh whose normals are averaged over corners at the same place, so a hull pushed
     /// out along them stays closed; the outline pass draws it.</summary>
     public GpuMesh? GetSmooth(Mesh mesh)
@@ -92,11 +85,20 @@ sealed class GpuMeshCache : IDisposable
         if (_meshes.Remove(mesh, out var gpu)) Free(gpu);
     }
 
-    /// <summary>Called once a frame; now and then frees copies nobody drew for a while.</summary>
-    public void EndFrame()
+    /// <summary>Called once a frame; now and then frees copies nobody drew for a while. The batches' meshes are
+    /// kept as long as the batch holds them (it hands back those it drops): walking back to a place out of view
+    /// would otherwise upload it again, in the middle of play.</summary>
+    public void EndFrame(StaticBatch? batch)
     {
         _frame++;
         if (_frame % SweepEveryFrames != 0) return;
+        if (batch != null)
+        {
+            var cells = batch.Cells;
+            for (var i = 0; i < cells.Count; i++)
+                for (var k = 0; k < cells[i].Chunks.Count; k++)
+                    if (_meshes.TryGetValue(cells[i].Chunks[k], out var kept)) kept.LastUsedFrame = _frame;
+        }
         foreach (var (mesh, gpu) in _meshes)
             if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
         foreach (var mesh in _stale) Release(mesh);

@@ -98,7 +98,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (world != null && camera != null) DrawScene(world, camera);
         var ui = GameLoop.HasCurrent ? GameLoop.Current.GetSystem<UiSystem>() : null;
         if (ui != null) _ui.Draw(ui.DrawList);
-        _meshes.EndFrame();
+        _meshes.EndFrame(world?.StaticBatch);
     }
 
     static Raylib_cs.Color ToRl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -144,14 +144,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.PrepareFrame();
         foreach (var retired in world.StaticBatch.RetiredMeshes) _meshes.Release(retired);
         world.StaticBatch.RetiredMeshes.Clear();
-        // the batches are freed when the batch drops them, not when they have been out of view a while: walking
-        // back to a place would otherwise upload it again, in the middle of play
-        var batchCells = world.StaticBatch.Cells;
-        for (var i = 0; i < batchCells.Count; i++)
-        {
-            var chunks = batchCells[i].Chunks;
-            for (var k = 0; k < chunks.Count; k++) _meshes.Keep(chunks[k]);
-        }
 
         var light = world.MainLight;
         var lightDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
