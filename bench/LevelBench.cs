@@ -94,8 +94,12 @@ public sealed class LevelFrameBench : IBenchmark
         // the save every five seconds copies the island's records on the main thread; it is counted apart
         var perFrame = new long[600];
         for (var i = 0; i < perFrame.Length; i++) perFrame[i] = Measure.Allocated(Walk);
-        var saveFrames = perFrame.Where(b => b > 100_000).ToArray();
-        var allocated = perFrame.Where(b => b <= 100_000).Sum();
+        // one save every five seconds of play: that many of the frames that allocate most, if they allocate at
+        // all, are the saves; every other frame must allocate nothing
+        var saves = (int)(perFrame.Length * HeadlessHost.FrameSeconds / 5f) + 1;
+        var byBytes = perFrame.OrderByDescending(b => b).ToArray();
+        var saveFrames = byBytes.Take(saves).Where(b => b > 0).ToArray();
+        var allocated = byBytes.Skip(saveFrames.Length).Sum();
 
         var ok = median < TargetMilliseconds && allocated == 0;
         Console.WriteLine($"frames: {samples.Length} after 600 warm-up ({walking} walking, {harvesting} harvesting), trees cut empty: {cut}");

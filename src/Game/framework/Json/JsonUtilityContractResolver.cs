@@ -8,9 +8,12 @@ namespace Game.JsonImpl;
 /// properties: base-class fields first, each class's fields in declaration order.</summary>
 public sealed class JsonUtilityContractResolver : DefaultContractResolver
 {
-    protected override List<MemberInfo> GetSerializableMembers(Type objectType)
+    protected override List<MemberInfo> GetSerializableMembers(Type objectType) => [.. RecordFields(objectType)];
+
+    /// <summary>The fields the record form writes for a type, in the order it writes them.</summary>
+    public static List<FieldInfo> RecordFields(Type objectType)
     {
-        var members = new List<MemberInfo>();
+        var members = new List<FieldInfo>();
         var chain = new Stack<Type>();
         for (var t = objectType; t != null && t != typeof(object); t = t.BaseType) chain.Push(t);
         foreach (var type in chain)
