@@ -59,12 +59,11 @@ public sealed partial class LevelEntity
         return found ?? throw new InvalidOperationException($"the level catalogue holds no entry for {_ctx.level}");
     }
 
-    /// <summary>The records go through text and back, so nothing the visit changes can reach the loaded asset and the
-    /// next visit starts again from the authored data.</summary>
+    /// <summary>The records are copied all the way down, so nothing the visit changes can reach the loaded asset and
+    /// the next visit starts again from the authored data.</summary>
     static LevelData GetLevelDataDeepClone(LevelData levelData)
     {
-        var text = JsonUtility.ToJson(levelData.entitiesData);
-        var entities = JsonUtility.FromJson<LevelEntitiesData>(text) ?? new LevelEntitiesData();
+        var entities = RecordCopier.Copy(levelData.entitiesData) ?? new LevelEntitiesData();
         return levelData.CopyWith(entities);
     }
 

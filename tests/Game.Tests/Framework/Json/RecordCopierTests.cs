@@ -37,6 +37,7 @@ public class RecordCopierTests
         SameAsRoundTrip(e.uniqueBuildingsData);
         SameAsRoundTrip(e.zonesData);
         SameAsRoundTrip(e.tutorsData);
+        SameAsRoundTrip(new List<LevelEntitiesData> { e });
         // the record types with nothing placed yet, filled in
         SameAsRoundTrip(new List<JsonUtilityTests.Character> { Filled() });
     }
