@@ -32,6 +32,7 @@ sealed class ShadowMap : IDisposable
     readonly ShadowCasters _casters = new();
     readonly DynamicBatch _movers = new();
     readonly DynamicMeshBuffer _moverBuffer = new();
+    readonly List<(GpuMesh mesh, Matrix4x4 matrix)> _drawnAlone = new();
     List<Patch> _patches = new();
     List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
@@ -174,7 +175,6 @@ sealed class ShadowMap : IDisposable
         var seen = SeenArea(camera);
         _nextPatches.Clear();
         MovingCasters = 0;
-        var begun = false;
         var moving = _casters.Moving;
         for (var i = 0; i < moving.Count; i++)
         {
@@ -189,25 +189,17 @@ sealed class ShadowMap : IDisposable
             // small ones are gathered into one draw
             if (DynamicBatch.Fits(mesh) && _movers.TryAdd(meshes.Welded(mesh), matrix, Engine.Color.White)) continue;
             var gpu = meshes.Get(mesh);
-            if (gpu == null) continue;
-            if (!begun)
-            {
-                Begin(_framebuffer, _depthTexture, view, projection, clear: false);
-                begun = true;
-            }
-            calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
+            if (gpu != null) _drawnAlone.Add((gpu, matrix));
         }
-        if (_movers.MeshCount > 0)
+        if (_drawnAlone.Count > 0 || _movers.MeshCount > 0)
         {
-            if (!begun)
-            {
-                Begin(_framebuffer, _depthTexture, view, projection, clear: false);
-                begun = true;
-            }
+            Begin(_framebuffer, _depthTexture, view, projection, clear: false);
+            foreach (var (gpu, matrix) in _drawnAlone) calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
             calls += _moverBuffer.Draw(_movers, _depth.Material).calls;
-            _movers.Clear();
+            End();
         }
-        if (begun) End();
+        _drawnAlone.Clear();
+        _movers.Clear();
         (_patches, _nextPatches) = (_nextPatches, _patches);
         return calls;
     }

@@ -8,12 +8,10 @@ namespace Game.JsonImpl;
 /// way down, the record created as the type asked for, as <c>FromJson&lt;T&gt;(ToJson(record))</c> gives it, without
 /// writing and reading text (the level save copies every record on the main thread, where the round trip cost
 /// milliseconds). A record holding a shape this does not know (a field typed object or an interface, a class
-/// without a parameterless constructor, a collection other than arrays, lists and dictionaries) goes through the
-/// round trip instead.</summary>
+/// without a parameterless constructor, a collection other than arrays, lists and dictionaries, records of its own
+/// kind) goes through the round trip instead.</summary>
 public static class RecordCopier
 {
-    const int MaxDepth = 64;
-
     static readonly ConcurrentDictionary<Type, Plan?> Plans = new();
 
     public static T Copy<T>(T record) where T : class
@@ -21,7 +19,7 @@ public static class RecordCopier
         if (record == null) return null!;
         var plan = PlanFor(typeof(T));
         if (plan == null) return JsonUtility.FromJson<T>(JsonUtility.ToJson(record));
-        return (T)plan.Copy(record, 0)!;
+        return (T)plan.Copy(record)!;
     }
 
     /// <summary>Whether records of the type are copied field by field rather than by the round trip.</summary>
@@ -32,12 +30,10 @@ public static class RecordCopier
     static Plan? Build(Type type, HashSet<Type> building)
     {
         if (Plans.TryGetValue(type, out var known)) return known;
-        // a type met again while its own plan is being made (a record holding records of its kind) copies
-        // through the plan that is being filled in
-        if (!building.Add(type)) return Pending.For(type);
+        // a record holding records of its own kind is left to the round trip
+        if (!building.Add(type)) return null;
         var plan = Make(type, building);
         building.Remove(type);
-        if (plan is ObjectPlan objectPlan) Pending.Fill(type, objectPlan);
         Plans[type] = plan;
         return plan;
     }
@@ -94,87 +90,59 @@ public static class RecordCopier
 
     abstract class Plan
     {
-        public abstract object? Copy(object? value, int depth);
-
-        protected static void Deeper(int depth)
-        {
-            if (depth > MaxDepth) throw new InvalidOperationException("a record refers back to itself");
-        }
+        public abstract object? Copy(object? value);
     }
 
     sealed class SamePlan : Plan
     {
         public static readonly SamePlan Instance = new();
-        public override object? Copy(object? value, int depth) => value;
+        public override object? Copy(object? value) => value;
     }
 
     sealed class ArrayPlan(Type element, Plan plan) : Plan
     {
-        public override object? Copy(object? value, int depth)
+        public override object? Copy(object? value)
         {
             if (value is not Array source) return null;
-            Deeper(depth);
             var copy = Array.CreateInstance(element, source.Length);
             if (plan is SamePlan) Array.Copy(source, copy, source.Length);
-            else for (var i = 0; i < source.Length; i++) copy.SetValue(plan.Copy(source.GetValue(i), depth + 1), i);
+            else for (var i = 0; i < source.Length; i++) copy.SetValue(plan.Copy(source.GetValue(i)), i);
             return copy;
         }
     }
 
     sealed class ListPlan(Type type, Plan plan) : Plan
     {
-        public override object? Copy(object? value, int depth)
+        public override object? Copy(object? value)
         {
             if (value is not IList source) return null;
-            Deeper(depth);
             var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) copy.Add(plan.Copy(item, depth + 1));
+            foreach (var item in source) copy.Add(plan.Copy(item));
             return copy;
         }
     }
 
     sealed class DictionaryPlan(Type type, Plan plan, bool serializable) : Plan
     {
-        public override object? Copy(object? value, int depth)
+        public override object? Copy(object? value)
         {
             if (value == null) return null;
-            Deeper(depth);
             var copy = Activator.CreateInstance(type)!;
             var from = serializable ? ((ISerializableDictionary)value).Inner : (IDictionary)value;
             var into = serializable ? ((ISerializableDictionary)copy).Inner : (IDictionary)copy;
-            foreach (DictionaryEntry entry in from) into.Add(entry.Key, plan.Copy(entry.Value, depth + 1));
+            foreach (DictionaryEntry entry in from) into.Add(entry.Key, plan.Copy(entry.Value));
             return copy;
         }
     }
 
     sealed class ObjectPlan(Type type, (FieldInfo field, Plan plan)[] fields) : Plan
     {
-        public (FieldInfo field, Plan plan)[] Fields = fields;
-
-        public override object? Copy(object? value, int depth)
+        public override object? Copy(object? value)
         {
             if (value == null) return null;
-            Deeper(depth);
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
-            foreach (var (field, plan) in Fields) field.SetValue(copy, plan.Copy(field.GetValue(value), depth + 1));
+            foreach (var (field, plan) in fields) field.SetValue(copy, plan.Copy(field.GetValue(value)));
             return copy;
         }
-    }
-
-    /// <summary>Stands in for a record type's plan while that plan is being made.</summary>
-    sealed class Pending(Type type) : Plan
-    {
-        static readonly ConcurrentDictionary<Type, Pending> Open = new();
-        ObjectPlan? _plan;
-
-        public static Plan For(Type type) => Open.GetOrAdd(type, t => new Pending(t));
-
-        public static void Fill(Type type, ObjectPlan plan)
-        {
-            if (Open.TryRemove(type, out var pending)) pending._plan = plan;
-        }
-
-        public override object? Copy(object? value, int depth) =>
-            (_plan ?? throw new InvalidOperationException($"no copy plan for {type.Name}")).Copy(value, depth);
     }
 }
