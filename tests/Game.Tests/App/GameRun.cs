@@ -22,6 +22,21 @@ public sealed class GameRun : IDisposable
     public GameEntity Game => Root.Instance!.RootEntity.GameEntity;
     public string DataFolder => Driver.DataFolder;
 
+    readonly List<string> _expectedErrors = new();
+    bool _anyErrorExpected;
+
+    /// <summary>Says that this run logs errors or exceptions on purpose: with fragments, only messages containing one
+    /// of them are allowed; with none, any error is. Every other error or exception fails the test at dispose.</summary>
+    public GameRun ExpectErrors(params string[] fragments)
+    {
+        if (fragments.Length == 0) _anyErrorExpected = true;
+        _expectedErrors.AddRange(fragments);
+        return this;
+    }
+
+    internal bool IsExpectedError(string message) =>
+        _anyErrorExpected || _expectedErrors.Any(f => message.Contains(f, StringComparison.Ordinal));
+
     /// <summary>Runs until the loading screen has faded away over the start level.</summary>
     public void RunUntilLoaded()
     {

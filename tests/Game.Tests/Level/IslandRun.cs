@@ -27,6 +27,13 @@ public sealed class IslandRun : IDisposable
 
     public HeadlessDriver Driver => _run.Driver;
     public GameRun Game => _run;
+
+    /// <summary>See <see cref="GameRun.ExpectErrors"/>.</summary>
+    public IslandRun ExpectErrors(params string[] fragments)
+    {
+        _run.ExpectErrors(fragments);
+        return this;
+    }
     public string DataFolder => _run.DataFolder;
     public LevelEntity? Island => _run.Game.LevelEntity as LevelEntity;
     public IReadOnlyList<string> LevelLoadingSteps => _levelLoadingSteps;
