@@ -72,11 +72,10 @@ public static class Addressables
             read = Task.Run(() => ReadAndParse(key, path, relative, parse));
             InFlight[key] = read;
         }
-        var context = MainThread.Instance;
-        read.ContinueWith(t => context.Post(_ =>
+        BackgroundWork.WhenDone(read, done =>
         {
             InFlight.Remove(key);
-            var (parsed, failure) = t.Result;
+            var (parsed, failure) = ((Task<(object? parsed, Exception? failure)>)done).Result;
             if (failure != null)
             {
                 if (!handle.IsReleased) Release(key);
@@ -86,7 +85,7 @@ public static class Addressables
             }
             if (RefCounts.ContainsKey(key)) Loaded[key] = parsed!;
             Complete(handle, (T)parsed!);
-        }, null), TaskScheduler.Default);
+        });
         return handle;
     }
 

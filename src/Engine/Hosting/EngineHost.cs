@@ -11,6 +11,7 @@ public abstract class EngineHost : IDisposable
         Options = options;
         Window = window;
         Loop = GameLoop.Create();
+        GameRandom.Reset(options.Seed ?? (window is VirtualWindow ? GameRandom.HeadlessSeed : Environment.TickCount));
         Input.Reset();
         Screen.Window = window;
         if (options.DataFolder != null) Application.PersistentDataPath = options.DataFolder;
@@ -18,6 +19,7 @@ public abstract class EngineHost : IDisposable
         if (options.LogToFile)
             Log.AddSink(_fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "islewright.log")));
         Preferences.Open(Application.PersistentDataPath);
+        BackgroundWork.HostRunning = true;
     }
 
     public HostOptions Options { get; }
@@ -47,6 +49,7 @@ public abstract class EngineHost : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         Loop.Shutdown();
+        BackgroundWork.HostRunning = false;
         PendingWrites.WaitAll(TimeSpan.FromSeconds(2));
         Preferences.Save();
         MainThread.Instance.Pump();

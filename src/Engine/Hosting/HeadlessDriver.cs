@@ -32,16 +32,21 @@ public sealed class HeadlessDriver : IDisposable
     /// <summary>Runs frames until the given seconds of real frame time have passed (1/60 s a frame).</summary>
     public void RunFor(float seconds) => RunFrames((int)MathF.Ceiling(seconds / HeadlessHost.FrameSeconds));
 
-    /// <summary>Runs frames until the condition holds; fails with the description after the frame limit. Headless frames
-    /// take microseconds, so each frame that finds the condition false also gives worker threads (file reads, asset
-    /// parsing) a millisecond of real time: the limit is then about maxFrames milliseconds of real time as well.</summary>
+    /// <summary>A safety net for <see cref="RunUntil"/> apart from its frame limit: a run whose frames have stopped
+    /// advancing (a hang) still ends. Frames themselves never wait on the clock.</summary>
+    public static readonly TimeSpan RunUntilDeadline = TimeSpan.FromMinutes(2);
+
+    /// <summary>Runs frames until the condition holds; fails with the description after the frame limit. Each frame
+    /// waits for the background work started before it, so the limit means the same on a fast or a slow machine.</summary>
     public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
+        var deadline = DateTime.UtcNow + RunUntilDeadline;
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"gave up after {RunUntilDeadline.TotalSeconds:0} s of real time ({i} frames) waiting for {what ?? "the condition"}");
             Host.Frame();
-            if (!condition()) Thread.Sleep(1);
         }
         if (condition()) return;
         throw new TimeoutException($"timed out after {maxFrames} frames waiting for {what ?? "the condition"}");

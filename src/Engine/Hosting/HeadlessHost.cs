@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>The frame loop without drawing: a fixed step per frame (1/60 s), input only from injection.
-/// UI layout still runs, so tests find and press buttons.</summary>
+/// <summary>The frame loop without drawing: a fixed step per frame (1/60 s) of game time only, input only from
+/// injection. UI layout still runs, so tests find and press buttons.</summary>
 public sealed class HeadlessHost : EngineHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -19,7 +19,18 @@ public sealed class HeadlessHost : EngineHost
         while (_injected.Count > 0) _injected.Dequeue()(input);
     }
 
-    public void Frame() => StepFrame(FrameSeconds);
+    /// <summary>How long a frame waits for the background work before it: long enough for any read or write this
+    /// game makes on a slow, loaded machine; reaching it means something hangs, which the log then says.</summary>
+    public static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>One frame of game time. The results of the work started before it (asset reads, level data, save
+    /// files) are in before it starts, so a run of N frames does the same on every machine.</summary>
+    public void Frame()
+    {
+        if (!BackgroundWork.WaitIdle(BackgroundWorkLimit))
+            Log.Warning($"Headless frame {FramesRun + 1}: background work still running after {BackgroundWorkLimit.TotalSeconds:0} s; going on without it");
+        StepFrame(FrameSeconds);
+    }
 
     /// <summary>Runs until the frame limit of the options or a quit; returns the exit code.</summary>
     public int Run()

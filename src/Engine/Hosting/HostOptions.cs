@@ -11,4 +11,7 @@ public sealed record HostOptions
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>The seed of the game's chance; null: a fixed one on the headless host, the clock in a window.</summary>
+    public int? Seed { get; init; }
 }

@@ -47,7 +47,7 @@ public class TimeAndThreadTests
     }
 
     [Fact]
-    public void An_await_of_worker_thread_work_resumes_on_the_main_thread_on_a_later_frame()
+    public void An_await_of_background_work_resumes_on_the_main_thread_in_the_same_frame_however_slow_the_work()
     {
         using var driver = new HeadlessDriver();
         var mainId = Environment.CurrentManagedThreadId;
@@ -56,17 +56,21 @@ public class TimeAndThreadTests
 
         async Task Work()
         {
-            await Task.Run(() => { workerId = Environment.CurrentManagedThreadId; Thread.Sleep(20); });
+            // slower than many headless frames: the next frame waits for it instead of running past it
+            await BackgroundWork.OnMainThread(Task.Run(() => { workerId = Environment.CurrentManagedThreadId; Thread.Sleep(50); return 1; }));
             resumedId = Environment.CurrentManagedThreadId;
             resumedFrame = Time.frameCount;
         }
 
         var startFrame = Time.frameCount;
         var task = Work();
-        driver.RunUntil(() => task.IsCompleted, 300, "the awaited work");
+        // the frame after the work is handed over; the await comes back through the main thread's queue
+        driver.RunFrames(2);
+        Assert.True(task.IsCompleted);
         Assert.NotEqual(mainId, workerId);
         Assert.Equal(mainId, resumedId);
-        Assert.True(resumedFrame > startFrame);
+        Assert.Equal(startFrame + 2, resumedFrame);
+        Assert.Equal(0, BackgroundWork.Running);
     }
 
     [Fact]

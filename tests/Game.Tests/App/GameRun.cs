@@ -44,11 +44,24 @@ public sealed class GameRun : IDisposable
         Driver.RunUntil(() => !loading.IsShow && !loading.IsVisible, 300, "the loading screen to hide");
     }
 
+    /// <summary>Quits the game the way a player does, then fails the test if anything was logged as an error or an
+    /// exception that the test did not say it expects: the frame loop catches what components and continuations
+    /// throw, so the log is where such faults show.</summary>
     public void Dispose()
     {
-        Log.Dispose();
-        Driver.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        try { Driver.Dispose(); }
+        finally { Log.Dispose(); }
+        var unexpected = Log.Sink.Entries
+            .Where(e => e.Level >= LogLevel.Error && !IsExpectedError(e.Message))
+            .Select(e => $"[{e.Level}] {e.Message}")
+            .ToList();
+        if (unexpected.Count > 0)
+            throw new Xunit.Sdk.XunitException($"the game logged {unexpected.Count} unexpected error(s):\n" + string.Join("\n", unexpected.Take(10)));
     }
+
+    bool _disposed;
 
     /// <summary>A data folder that outlives one run; deleted when the test is done.</summary>
     public sealed class Installation : IDisposable

@@ -127,9 +127,10 @@ public sealed class LevelFlowTests
         Assert.False(flow.petBonus.Value);
         Assert.Empty(flow.loads);
 
+        // the save's completion reaches the main thread through the dispatcher, from the pool
         saving.SetResult();
-        // the save's completion reaches the main thread through the dispatcher
-        driver.RunUntil(() => flow.loads.Count > 0, 120, "the next island to be asked for");
+        Assert.True(SpinWait.SpinUntil(() => MainThread.Instance.PendingCount > 0, TimeSpan.FromSeconds(10)));
+        driver.RunUntil(() => flow.loads.Count > 0, 3, "the next island to be asked for");
 
         Assert.Equal([Level.Treasure1], flow.loads);
         Assert.False(flow.pause.Value);

@@ -23,12 +23,12 @@ public sealed class JsonDotNetFile<T> where T : class, new()
     public async Task<T> ReadAsync()
     {
         T? record = null;
-        await _sequence.ExeBackground(() =>
+        await BackgroundWork.OnMainThread(_sequence.ExeBackground(() =>
         {
             var fresh = new T();
             _file.Read(reader => fresh.PopulateFrom(reader));
             record = fresh;
-        });
+        }));
         return record!;
     }
 
@@ -40,7 +40,7 @@ public sealed class JsonDotNetFile<T> where T : class, new()
         var written = false;
         var step = _sequence.ExeBackground(() => written = _file.Write(writer => record.SerializeTo(writer)));
         PendingWrites.Track(step);
-        return Result(step);
+        return BackgroundWork.OnMainThread(Result(step));
 
         async Task<bool> Result(Task t)
         {

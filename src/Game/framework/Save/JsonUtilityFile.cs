@@ -42,7 +42,7 @@ public sealed class JsonUtilityFile<T> where T : class
         var written = false;
         var step = _sequence.ExeBackground(() => written = _file.Write(text));
         PendingWrites.Track(step);
-        return Result(step);
+        return BackgroundWork.OnMainThread(Result(step));
 
         async Task<bool> Result(Task t)
         {
@@ -54,7 +54,7 @@ public sealed class JsonUtilityFile<T> where T : class
     async Task<string> ReadTextAsync()
     {
         string? text = null;
-        await _sequence.ExeBackground(() => text = _file.Read());
+        await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => text = _file.Read()));
         return text!;
     }
 

@@ -98,7 +98,7 @@ public class BaseDisposableTests
         using var driver = new HeadlessDriver();
         var owner = new Node("owner", new List<string>());
         var gate = new TaskCompletionSource();
-        var work = Task.Run(async () => await gate.Task);
+        var work = BackgroundWork.OnMainThread(Task.Run(async () => await gate.Task));
         owner.AwaitKept(work);
         owner.Dispose();
 
@@ -114,9 +114,10 @@ public class BaseDisposableTests
     {
         using var driver = new HeadlessDriver();
         var owner = new Node("owner", new List<string>());
-        owner.AwaitKept(Task.Run(() => Thread.Sleep(10)));
+        owner.AwaitKept(BackgroundWork.OnMainThread(Task.Run(() => Thread.Sleep(10))));
         Assert.Single(owner.Operations!);
-        driver.RunUntil(() => owner.Resumed, 300);
+        driver.RunFrames(1);
+        Assert.True(owner.Resumed);
         Assert.Empty(owner.Operations!);
     }
 

@@ -42,7 +42,7 @@ public sealed class ContainerLootThrower : IDisposable
         t.Position = origin;
         t.Rotation = Quaternion.Identity;
         var direction = RandomDirection();
-        var distance = drop.dropDistance * (0.8f + 0.4f * Random.Shared.NextSingle());
+        var distance = drop.dropDistance * (0.8f + 0.4f * GameRandom.Shared.NextSingle());
         var landing = new Vector3(origin.X + direction.X * distance, origin.Y, origin.Z + direction.Y * distance);
 
         var thrown = new ThrownVisual { loot = loot, visual = visual };
@@ -115,7 +115,7 @@ public sealed class ContainerLootThrower : IDisposable
         // a point inside the unit circle, normalised; the centre itself has no direction, so draw again
         while (true)
         {
-            var p = new Vector2(Random.Shared.NextSingle() * 2f - 1f, Random.Shared.NextSingle() * 2f - 1f);
+            var p = new Vector2(GameRandom.Shared.NextSingle() * 2f - 1f, GameRandom.Shared.NextSingle() * 2f - 1f);
             var lengthSquared = p.LengthSquared();
             if (lengthSquared is > 1e-6f and <= 1f) return p / MathF.Sqrt(lengthSquared);
         }

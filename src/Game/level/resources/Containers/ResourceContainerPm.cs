@@ -43,7 +43,7 @@ public class ResourceContainerPm : BaseDisposable
     public ResourceContainerPm(Ctx ctx)
     {
         _ctx = ctx;
-        _random = ctx.random ?? Random.Shared;
+        _random = ctx.random ?? GameRandom.Shared;
         _respawnTimer = AddUnsafe(new SerialDisposable());
         var data = ctx.containerData;
 

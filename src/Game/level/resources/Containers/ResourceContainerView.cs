@@ -197,7 +197,7 @@ public class ResourceContainerView : Component, IDamageable
     void OnDropLoot()
     {
         var data = _ctx.containerData;
-        var count = data.lootDropMaxCount == 1 ? 1 : Random.Shared.Next(data.lootDropMinCount, data.lootDropMaxCount + 1);
+        var count = data.lootDropMaxCount == 1 ? 1 : GameRandom.Shared.Next(data.lootDropMinCount, data.lootDropMaxCount + 1);
         for (var i = 0; i < count; i++) ThrowLoot(data.loot);
     }
 

@@ -137,8 +137,8 @@ public class ResourceFlowView : Component
         var centre = size * 0.5f;
         var radius = _stage1StartRadius + _stage1RadiusPerElement * n;
         var scatter = centre + RandomInsideUnitCircle() * radius;
-        var stage1 = Lerp(_stage1MinTime, _stage1MaxTime, Random.Shared.NextSingle());
-        var stage2 = Lerp(_stage2MinTime, _stage2MaxTime, Random.Shared.NextSingle());
+        var stage1 = Lerp(_stage1MinTime, _stage1MaxTime, GameRandom.Shared.NextSingle());
+        var stage2 = Lerp(_stage2MinTime, _stage2MaxTime, GameRandom.Shared.NextSingle());
         var target = TargetFor(resource) ?? centre;
 
         var rect = icon.image.RectTransform;
@@ -165,8 +165,8 @@ public class ResourceFlowView : Component
 
     static Vector2 RandomInsideUnitCircle()
     {
-        var angle = Random.Shared.NextSingle() * MathF.Tau;
-        var r = MathF.Sqrt(Random.Shared.NextSingle());
+        var angle = GameRandom.Shared.NextSingle() * MathF.Tau;
+        var r = MathF.Sqrt(GameRandom.Shared.NextSingle());
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
     }
 

@@ -48,12 +48,12 @@ public class ResourceLootView : Component
         Transform.LocalScale = data.scale;
         if (!data.isDrop) return;
 
-        var r = 0.8f + 0.4f * Random.Shared.NextSingle();
+        var r = 0.8f + 0.4f * GameRandom.Shared.NextSingle();
         Vector3 landing;
         if (data.isSpecialDrop) landing = data.position with { Z = data.position.Z - data.dropDistance * r };
         else
         {
-            var angle = Random.Shared.NextSingle() * MathF.Tau;
+            var angle = GameRandom.Shared.NextSingle() * MathF.Tau;
             landing = data.position + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (data.dropDistance * r);
         }
         _jump = Transform.DOJump(landing, data.dropForce, 1, data.dropDuration).SetEase(Ease.OutQuart);
