@@ -30,6 +30,16 @@ public sealed class RemoteConfigNumber
 
     public string Key { get; }
 
+    /// <summary>The walking speed under the key the settings name.</summary>
+    public static RemoteConfigNumber PlayerSpeed(string key, float min, float max) => new(key, min, max);
+
+    /// <summary>"reqzones": how many zones must be open before the zone interstitial; an island has far fewer than this
+    /// many.</summary>
+    public static RemoteConfigNumber RequiredZones() => new("reqzones", 0, 1000);
+
+    /// <summary>The pause between two interstitials, in seconds, under the key the settings name: up to a day.</summary>
+    public static RemoteConfigNumber InterstitialCooldown(string key) => new(key, 0, 24 * 60 * 60);
+
     public Reading ReadFloat(IReadOnlyDictionary<string, string>? config, out float value)
     {
         value = 0f;

@@ -70,7 +70,7 @@ public sealed class CharacterViewMovement : Component
     {
         if (config == null) return;
         var key = _ctx.remoteConfigSettings?.playerMovementSpeedKey ?? "";
-        if (_remoteSpeed == null || _remoteSpeed.Key != key) _remoteSpeed = new RemoteConfigNumber(key, MinMovementSpeed, MaxMovementSpeed);
+        if (_remoteSpeed == null || _remoteSpeed.Key != key) _remoteSpeed = RemoteConfigNumber.PlayerSpeed(key, MinMovementSpeed, MaxMovementSpeed);
         switch (_remoteSpeed.ReadFloat(config, out var speed))
         {
             case RemoteConfigNumber.Reading.Absent:
