@@ -33,6 +33,7 @@ public static class GameBoot
             UserSettingsScreenViewRef = new AssetReference(UserSettingsScreenTemplate.Key),
             ResourceFlowViewRef = Resources.ResourcesContent.ResourceFlowViewRef,
             GamePlayScreenUIViewRef = new AssetReference(GamePlayScreenTemplate.Key),
+            NoticeView = NoticeTemplate.Create(),
         },
         AllLevelRefs = LevelContent.LevelRefs(),
         ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),

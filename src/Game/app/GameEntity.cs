@@ -63,6 +63,7 @@ public sealed class GameEntity : BaseDisposable
     readonly ReactiveEvent<string> _onConsoleCommand = null!;
     readonly ReactiveProperty<string> _adjustId = null!;
     readonly ReactiveEvent<double, string> _adMobRewardedPaid = null!;
+    readonly ReactiveEvent<string> _onShowNoticeCalled = null!;
 
     GameProfileEntity? _profileEntity;
     BaseDisposable? _levelEntity;
@@ -127,8 +128,9 @@ public sealed class GameEntity : BaseDisposable
         _onConsoleCommand = AddUnsafe(new ReactiveEvent<string>());
         _adjustId = AddUnsafe(new ReactiveProperty<string>(""));
         _adMobRewardedPaid = AddUnsafe(new ReactiveEvent<double, string>());
+        _onShowNoticeCalled = AddUnsafe(new ReactiveEvent<string>());
 
-        AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(LoadLevel));
+        AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(OnLoadLevelRequested));
 
         CreateGameProfileEntity();
         IncreaseGameNumber();
@@ -162,7 +164,10 @@ public sealed class GameEntity : BaseDisposable
         }));
     }
 
-    void IncreaseGameNumber() => _playerGamesPlayedNumber.Value++;
+    // a stored counter at the top of its range stays there instead of turning negative
+    void IncreaseGameNumber() => _playerGamesPlayedNumber.Value = _playerGamesPlayedNumber.Value == int.MaxValue
+        ? int.MaxValue
+        : _playerGamesPlayedNumber.Value + 1;
 
     void CreateUserSettingsEntity()
     {
@@ -219,6 +224,7 @@ public sealed class GameEntity : BaseDisposable
             contentProvider = Content!,
             uiTop = _uiTopRoot?.Transform!,
             uiMiddle = _uiMiddleRoot?.Transform!,
+            onShowNoticeCalled = _onShowNoticeCalled,
         }));
     }
 
@@ -252,7 +258,31 @@ public sealed class GameEntity : BaseDisposable
     {
         _onLevelStartLoading.Notify();
         _startLevel = Content?.StartLevel ?? Level.Main;
-        LoadLevel(_lastLevel.Value != Level.None ? _lastLevel.Value : _startLevel);
+        LoadLevel(BuildableStartLevel(_lastLevel.Value != Level.None ? _lastLevel.Value : _startLevel));
+    }
+
+    /// <summary>An island the catalogue cannot build would leave the player under the loading screen at every start
+    /// (a profile from a build that had it, or a command line naming it): the next choice is taken instead, the
+    /// content's start island and then the main island.</summary>
+    Level BuildableStartLevel(Level wanted)
+    {
+        if (LevelCatalog.HasLevelData(Content, wanted)) return wanted;
+        var instead = LevelCatalog.HasLevelData(Content, _startLevel) ? _startLevel : Level.Main;
+        Log.Warning(string.Format("There is no data for level {0}; starting on {1} instead", wanted, instead));
+        return instead;
+    }
+
+    /// <summary>A request for an island without data is refused while the current island still stands, so the game
+    /// plays on instead of waiting for ever under the loading screen.</summary>
+    void OnLoadLevelRequested(Level level)
+    {
+        if (!LevelCatalog.HasLevelData(Content, level))
+        {
+            Log.Warning(string.Format("There is no data for level {0}; the game stays on {1}", level, _currLevel.Value));
+            _onShowNoticeCalled.Notify(LevelCatalog.UnavailableNotice(Content, level));
+            return;
+        }
+        LoadLevel(level);
     }
 
     void LoadLevel(Level level)
@@ -298,6 +328,7 @@ public sealed class GameEntity : BaseDisposable
         onRemoteConfigLoadingFailed = _onRemoteConfigLoadingFailed,
         onRateUsMilestoneReached = _onRateUsMilestoneReached,
         onConsoleCommand = _onConsoleCommand,
+        onShowNoticeCalled = _onShowNoticeCalled,
         contentProvider = Content!,
         uiRoot = _uiMiddleRoot!,
         canvas = _canvas!,
@@ -329,6 +360,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;
     internal ReactiveEvent<string> OnConsoleCommand => _onConsoleCommand;
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
+    internal ReactiveEvent<string> OnShowNoticeCalled => _onShowNoticeCalled;
     internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;
     internal ReactiveEvent<string, Dictionary<string, object?>> OnCustomEventRaised => _onCustomEventRaised;
 }

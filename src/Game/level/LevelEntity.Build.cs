@@ -91,6 +91,8 @@ public sealed partial class LevelEntity
             onPlayerBuildingFinishConstruction = _onPlayerBuildingFinishConstruction,
             onConsoleCommand = _ctx.onConsoleCommand,
             saveLevelAsync = SaveLevelAsync,
+            contentProvider = _ctx.contentProvider,
+            onShowNoticeCalled = _ctx.onShowNoticeCalled,
         }));
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Game.App;
+using Game.Framework;
 using R3;
 using Tebrix.Framework;
 using Tebrix.Reactive;
@@ -33,6 +34,8 @@ public sealed class LevelPm : BaseDisposable
         public IReadOnlyReactiveEvent<BuildingData> onPlayerBuildingFinishConstruction;
         public IReadOnlyReactiveEvent<string> onConsoleCommand;
         public Func<Task?> saveLevelAsync;
+        public ContentProvider? contentProvider;
+        public ReactiveEvent<string> onShowNoticeCalled;
     }
 
     static readonly TimeSpan RateUsDelay = TimeSpan.FromSeconds(1);
@@ -109,6 +112,7 @@ public sealed class LevelPm : BaseDisposable
     /// save keeps the player here, on an island that goes on running and saving.</summary>
     public async Task ChangeLevel(Level level)
     {
+        if (!CanReach(level)) return;
         if (_ctx.playerBoosterActive != null) _ctx.playerBoosterActive.Value = false;
         if (_ctx.petBonusActive != null) _ctx.petBonusActive.Value = false;
         _ctx.unlockedNpcsQuests?.Clear();
@@ -129,5 +133,16 @@ public sealed class LevelPm : BaseDisposable
         if (IsDisposed) return;
         if (_ctx.gamePause != null) _ctx.gamePause.Value = false;
         _ctx.onLoadLevelCalled?.Notify(level);
+    }
+
+    /// <summary>Asked before anything of the island is ended or saved: an island without data is refused here, so the
+    /// boosts, the quests and the play go on as if nothing had been asked.</summary>
+    bool CanReach(Level level)
+    {
+        if (_ctx.contentProvider == null || LevelCatalog.HasLevelData(_ctx.contentProvider, level)) return true;
+        var here = _ctx.levelData?.CurrentValue?.level ?? Level.None;
+        Log.Warning(string.Format("There is no data for level {0}; the game stays on {1}", level, here));
+        _ctx.onShowNoticeCalled?.Notify(LevelCatalog.UnavailableNotice(_ctx.contentProvider, level));
+        return false;
     }
 }

@@ -31,6 +31,8 @@ public sealed class LevelFlowTests
         public readonly ReactiveEvent<string> console = new();
         public readonly List<Level> loads = new();
         public Func<Task?> save = () => Task.CompletedTask;
+        public Game.Framework.ContentProvider? content;
+        public readonly ReactiveEvent<string> notice = new();
         public LevelPm pm = null!;
 
         public Flow(Level level, LevelType type)
@@ -51,6 +53,7 @@ public sealed class LevelFlowTests
                 playerBoosterActive = booster, petBonusActive = petBonus, unlockedNpcsQuests = quests,
                 onRateUsMilestoneReached = rateUs, onPlayerBuildingFinishConstruction = buildingFinished,
                 onConsoleCommand = console, saveLevelAsync = () => save(),
+                contentProvider = content, onShowNoticeCalled = notice,
             });
             return this;
         }
@@ -175,5 +178,41 @@ public sealed class LevelFlowTests
         driver.RunFor(0.3f);
 
         Assert.Equal(moments, count);
+    }
+
+    [Fact]
+    public void Asking_for_an_island_without_data_ends_nothing_saves_nothing_and_says_why()
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new LogCapture();
+        Game.Content.ContentRegistry.Install();
+        using var flow = new Flow(Level.Main, LevelType.Main) { content = Game.Content.GameBoot.CreateContentProvider() };
+        flow.quests[NewNpc.Dog] = new NewNpcQuestData();
+        var saves = 0;
+        flow.save = () => { saves++; return Task.CompletedTask; };
+        var notices = new List<string>();
+        flow.notice.SubscribeWithSkip(notices.Add);
+        flow.Start();
+        flow.pause.Value = true;
+
+        flow.changeCalled.Notify(Level.Level2);
+        flow.travelStarted.Notify(Level.Treasure1);
+        flow.console.Notify("load level 200");
+        driver.RunFrames(5);
+
+        Assert.Empty(flow.loads);
+        Assert.Equal(0, saves);
+        Assert.True(flow.booster.Value);
+        Assert.True(flow.petBonus.Value);
+        Assert.Single(flow.quests);
+        Assert.True(flow.pause.Value);
+        Assert.Equal(3, notices.Count);
+        Assert.Contains("There is no data for level Level2; the game stays on Main", log.Messages);
+
+        // an island that does exist is still left the usual way
+        flow.changeCalled.Notify(Level.Main);
+        driver.RunUntil(() => flow.loads.Count > 0, 120, "the island to be left");
+        Assert.Equal(1, saves);
+        Assert.False(flow.booster.Value);
     }
 }

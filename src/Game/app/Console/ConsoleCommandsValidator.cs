@@ -76,6 +76,41 @@ public static class ConsoleCommandsValidator
         _ => Resource.None,
     };
 
+    /// <summary>Why a line that starts like a command is none, in words a tester can act on; null for a line that is a
+    /// command, and for one that starts with no command word at all.</summary>
+    public static string? Explain(string? line)
+    {
+        if (string.IsNullOrEmpty(line)) return null;
+        var words = line.Split(' ');
+        switch (words[0])
+        {
+            case "add":
+                if (IsAddResourceCommand(line, out _, out _)) return null;
+                if (words.Length != 3) return "it takes a resource and an amount, one space apart, e.g. add wood 100";
+                if (ResourceTypeFor(words[1]) == Resource.None)
+                    return $"'{words[1]}' is no resource; use wood, metal, food, money, compass or apple";
+                return $"'{words[2]}' is no whole number from {int.MinValue} to {int.MaxValue}";
+            case "get":
+            case "unlock":
+                if (IsGetAllCommand(line) || IsUnlockAllCommand(line)) return null;
+                return $"it is written {words[0]} all";
+            case "player":
+                if (IsSetSpeedCommand(line, out _)) return null;
+                if (words.Length != 3 || words[1] != "speed") return "it takes a speed, e.g. player speed 7.5";
+                return $"'{words[2]}' is no plain number with a dot, e.g. 7.5";
+            case "load":
+                if (IsLoadLevelCommand(line, out _)) return null;
+                if (words.Length != 3 || words[1] != "level") return "it takes an island, e.g. load level Level2";
+                return $"'{words[2]}' names no island; use a name such as Main or Level2, or a number from 0 to 255";
+            case "fps":
+                if (IsShowFpsCommand(line, out _)) return null;
+                if (words.Length != 2) return "it takes true or false, e.g. fps true";
+                return $"'{words[1]}' is neither true nor false";
+            default:
+                return null;
+        }
+    }
+
     static string[]? Words(string? line, int count)
     {
         if (line == null) return null;

@@ -30,10 +30,21 @@ public sealed class ConsolePM : BaseDisposable
         if (!string.IsNullOrEmpty(value)) Send(value);
     }
 
+    /// <summary>A typed line is outside input: one that starts like a command but cannot be carried out says why, and
+    /// a listener that fails on it is logged here instead of breaking the console it was typed into.</summary>
     void Send(string line)
     {
         Log.Info("Sending console command [" + line + "]");
-        _ctx.onConsoleCommand?.Notify(line);
+        var problem = ConsoleCommandsValidator.Explain(line);
+        if (problem != null) Log.Warning("Console command [" + line + "] was not carried out: " + problem);
+        try
+        {
+            _ctx.onConsoleCommand?.Notify(line);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     protected override void OnDispose()

@@ -6,7 +6,8 @@ using Tebrix.Reactive;
 
 namespace Game.App;
 
-/// <summary>The application's own screens: the loading screen over everything, the settings screen over the level.</summary>
+/// <summary>The application's own screens: the loading screen over everything, the notice line over that, the settings
+/// screen over the level.</summary>
 public sealed class GameScreenEntity : BaseDisposable
 {
     public struct Ctx
@@ -23,6 +24,7 @@ public sealed class GameScreenEntity : BaseDisposable
         public ContentProvider contentProvider;
         public Transform uiTop;
         public Transform uiMiddle;
+        public IReadOnlyReactiveEvent<string> onShowNoticeCalled;
     }
 
     public GameScreenEntity(Ctx ctx)
@@ -31,6 +33,13 @@ public sealed class GameScreenEntity : BaseDisposable
         {
             onLevelStartLoading = ctx.onLevelStartLoading,
             onLevelFinishLoading = ctx.onLevelFinishLoading,
+            uiRoot = ctx.uiTop,
+            contentProvider = ctx.contentProvider,
+        }));
+        // after the loading screen, so a notice reads over it too
+        Notice = AddUnsafe(new NoticeEntity(new NoticeEntity.Ctx
+        {
+            onShowNoticeCalled = ctx.onShowNoticeCalled,
             uiRoot = ctx.uiTop,
             contentProvider = ctx.contentProvider,
         }));
@@ -50,4 +59,5 @@ public sealed class GameScreenEntity : BaseDisposable
 
     internal LoadingScreenEntity LoadingScreen { get; }
     internal UserSettingsScreenEntity UserSettingsScreen { get; }
+    internal NoticeEntity Notice { get; }
 }

@@ -11,10 +11,14 @@ public sealed class UIViewsContent
     Template? _loadingScreenView;
     AssetReference? _userSettingsScreenViewRef;
     AssetReference? _resourceFlowViewRef;
+    Template? _noticeView;
 
     public AssetReference? GamePlayScreenUIViewRef { get => _gamePlayScreenUIViewRef; init => _gamePlayScreenUIViewRef = value; }
     public AssetReference? RateUsViewRef { get => _rateUsViewRef; init => _rateUsViewRef = value; }
     public Template? LoadingScreenView { get => _loadingScreenView; init => _loadingScreenView = value; }
     public AssetReference? UserSettingsScreenViewRef { get => _userSettingsScreenViewRef; init => _userSettingsScreenViewRef = value; }
     public AssetReference? ResourceFlowViewRef { get => _resourceFlowViewRef; init => _resourceFlowViewRef = value; }
+
+    /// <summary>A direct template too: a notice may be raised before anything has loaded.</summary>
+    public Template? NoticeView { get => _noticeView; init => _noticeView = value; }
 }

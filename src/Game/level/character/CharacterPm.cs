@@ -111,20 +111,14 @@ public sealed class CharacterPm : BaseDisposable
     /// <summary>Adds and clips to the capacity; listeners hear the requested amount, not the clipped difference.</summary>
     void AddResource(Resource resource, ResourceChangeType type, int amount)
     {
-        var value = Held(resource) + amount;
-        var capacity = Capacity(resource);
-        if (value > capacity) value = capacity;
-        // a negative request (a tester's console line) never leaves a debt
-        if (value < 0) value = 0;
-        _ctx.playerResources[resource] = value;
+        // a negative request (a tester's console line) never leaves a debt, a huge one stops at the capacity
+        _ctx.playerResources[resource] = ResourceArithmetic.AddClipped(Held(resource), amount, Capacity(resource));
         _ctx.onPlayerGetResource?.Notify(resource, type, amount);
     }
 
     void SpentResource(Resource resource, ResourceChangeType type, int amount)
     {
-        var value = Held(resource) - amount;
-        if (value < 0) value = 0;
-        _ctx.playerResources[resource] = value;
+        _ctx.playerResources[resource] = ResourceArithmetic.Subtract(Held(resource), amount, Capacity(resource));
         _ctx.onPlayerSpentResource?.Notify(resource, type, amount);
     }
 
@@ -135,21 +129,27 @@ public sealed class CharacterPm : BaseDisposable
         {
             var coef = _ctx.contentProvider?.Settings.BonusSettings?.bonusResourceCoef ?? 0f;
             // the pet always brings at least one extra
-            amount += (int)(coef * amount + 1f);
+            amount = ResourceArithmetic.Sum(amount, (int)(coef * amount + 1f));
         }
         AddResource(resource, type, amount);
     }
 
     void OnPlayerTradeResourcesCalled(Resource give, int giveCount, Resource get, int getCount)
     {
+        // a negative side would turn the deal around and hand out what the player never paid for
+        if (giveCount < 0 || getCount < 0)
+        {
+            Log.Error(string.Format("A trade with a negative amount is refused: {0} {1} for {2} {3}", giveCount, give, getCount, get));
+            return;
+        }
         if (Held(give) < giveCount)
         {
             Log.Error("Insufficient resources to trade");
             return;
         }
         // a trade is a deal struck at the market: it is honoured in full even past the capacity
-        _ctx.playerResources[get] = Held(get) + getCount;
         _ctx.playerResources[give] = Held(give) - giveCount;
+        _ctx.playerResources[get] = ResourceArithmetic.Sum(Held(get), getCount);
         _ctx.onPlayerGetResource?.Notify(get, ResourceChangeType.Market, getCount);
         _ctx.onPlayerSpentResource?.Notify(give, ResourceChangeType.Market, giveCount);
     }
@@ -165,13 +165,18 @@ public sealed class CharacterPm : BaseDisposable
         for (var i = 0; i < count && i < 2; i++)
         {
             var resource = resources![i];
-            _ctx.playerResources[resource] = Math.Max(0, Held(resource) - amounts![i]);
+            _ctx.playerResources[resource] = ResourceArithmetic.Subtract(Held(resource), amounts![i], Capacity(resource));
             _ctx.onPlayerSpentResource?.Notify(resource, ResourceChangeType.None, amounts[i]);
         }
     }
 
     void PayForBuildingUpgrade(BuildingData building, Resource resource, int price, ReactiveEvent<BuildingData>? paid)
     {
+        if (price < 0)
+        {
+            Log.Error(string.Format("An upgrade with a negative price is refused: {0} {1}", price, resource));
+            return;
+        }
         if (Held(resource) < price)
         {
             Log.Error("Insufficient resources to trade");
@@ -191,7 +196,7 @@ public sealed class CharacterPm : BaseDisposable
     void OnPlayerZoneFinishUnlocked(ZoneData zone)
     {
         if (_ctx.gameState?.CurrentValue != GameState.Action || _ctx.lvl == Level.TutorLevel) return;
-        _ctx.playerResources[Resource.Compass] = Held(Resource.Compass) + 1;
+        _ctx.playerResources[Resource.Compass] = ResourceArithmetic.Increment(Held(Resource.Compass));
         _ctx.onPlayerGetResource?.Notify(Resource.Compass, ResourceChangeType.Npc, 1);
     }
 
@@ -209,7 +214,7 @@ public sealed class CharacterPm : BaseDisposable
         // a booster that asks for an ad arrives later through the activation trigger, once the ad was watched
         if (loot == null || loot.requiredAds || _ctx.playerBoosterActive == null) return;
         _ctx.playerBoosterActive.Value = true;
-        if (_ctx.playerBoosterActivationsNumbers != null) _ctx.playerBoosterActivationsNumbers.Value++;
+        if (_ctx.playerBoosterActivationsNumbers != null) _ctx.playerBoosterActivationsNumbers.Value = ResourceArithmetic.Increment(_ctx.playerBoosterActivationsNumbers.Value);
         var seconds = _ctx.contentProvider?.Settings.BoosterSettings?.boosterActiveTime ?? 0f;
         Replace(ref _boosterTimer, Observable.Timer(Seconds(seconds)).Subscribe(_ => _ctx.playerBoosterActive.Value = false));
     }
@@ -227,7 +232,7 @@ public sealed class CharacterPm : BaseDisposable
         var data = _ctx.characterData;
         if (_ctx.playerBoosterActiveTime != null) _ctx.playerBoosterActiveTime.OnNext(seconds);
         _ctx.playerBoosterActive?.OnNext(true);
-        if (_ctx.playerBoosterActivationsNumbers != null) _ctx.playerBoosterActivationsNumbers.Value++;
+        if (_ctx.playerBoosterActivationsNumbers != null) _ctx.playerBoosterActivationsNumbers.Value = ResourceArithmetic.Increment(_ctx.playerBoosterActivationsNumbers.Value);
         Replace(ref _boosterTimer, Observable.Timer(Seconds(seconds)).Subscribe(_ =>
         {
             data.boosterActive = false;

@@ -27,7 +27,13 @@ public sealed class CharacterViewMovement : Component
 
     const float GroundTolerance = 0.001f;
 
+    /// <summary>The walking speeds that make sense on an island; a remote or typed speed outside them is refused, as a
+    /// speed of NaN or 1e30 would throw in the mover every frame or fling the character off the world.</summary>
+    public const float MinMovementSpeed = 0.5f;
+    public const float MaxMovementSpeed = 50f;
+
     Ctx _ctx;
+    RemoteConfigNumber? _remoteSpeed;
     bool _initialized;
     float _movementSpeed;
     float _currentSpeed;
@@ -63,16 +69,19 @@ public sealed class CharacterViewMovement : Component
     void OnRemoteConfig(Dictionary<string, string>? config)
     {
         if (config == null) return;
-        var key = _ctx.remoteConfigSettings?.playerMovementSpeedKey;
-        if (string.IsNullOrEmpty(key) || !config.TryGetValue(key, out var text))
+        var key = _ctx.remoteConfigSettings?.playerMovementSpeedKey ?? "";
+        if (_remoteSpeed == null || _remoteSpeed.Key != key) _remoteSpeed = RemoteConfigNumber.PlayerSpeed(key, MinMovementSpeed, MaxMovementSpeed);
+        switch (_remoteSpeed.ReadFloat(config, out var speed))
         {
-            Log.Info("The remote config does not contain player speed");
-            return;
-        }
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed))
-        {
-            Log.Info("Can't parse remote config value to float");
-            return;
+            case RemoteConfigNumber.Reading.Absent:
+                Log.Info("The remote config does not contain player speed");
+                return;
+            case RemoteConfigNumber.Reading.NotANumber:
+                Log.Info("Can't parse remote config value to float");
+                return;
+            case RemoteConfigNumber.Reading.OutOfRange:
+                // already warned about; the speed walked so far stays
+                return;
         }
         _movementSpeed = speed;
         Log.Info("Set player remote config speed: " + speed.ToString(CultureInfo.InvariantCulture));
@@ -81,6 +90,13 @@ public sealed class CharacterViewMovement : Component
     void OnConsoleCommand(string line)
     {
         if (!ConsoleCommandsValidator.IsSetSpeedCommand(line, out var speed)) return;
+        if (speed < MinMovementSpeed || speed > MaxMovementSpeed)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Player speed {0} was refused: the console takes a speed from {1} to {2}; the speed stays {3}",
+                speed, MinMovementSpeed, MaxMovementSpeed, _movementSpeed));
+            return;
+        }
         _movementSpeed = speed;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Player speed was set by console command. New speed: {0}", speed));
     }

@@ -25,6 +25,8 @@ sealed class CharacterRig : IDisposable
     public readonly ReactiveEvent<Instrument, int> onPlayerUpdateInstrument = new();
     public readonly ReactiveEvent<Resource, int, Resource, int> onPlayerTradeResourcesCalled = new();
     public readonly ReactiveEvent<ZoneData> onPlayerZoneFinishUnlocked = new();
+    public readonly ReactiveEvent<BuildingData, Resource, int> onPlayerUpdateBuildingStorageCalled = new();
+    public readonly ReactiveEvent<BuildingData> onPlayerUpdateBuildingStorage = new();
     public readonly ReactiveProperty<bool> playerBonusActive = new();
     public readonly ReactiveProperty<float> playerBonusActiveTime = new();
     public readonly ReactiveEvent<ResourceLootData> onPlayerBoosterLootPickedUp = new();
@@ -64,6 +66,8 @@ sealed class CharacterRig : IDisposable
             onPlayerUpdateInstrument = onPlayerUpdateInstrument,
             onPlayerTradeResourcesCalled = onPlayerTradeResourcesCalled,
             onPlayerZoneFinishUnlocked = onPlayerZoneFinishUnlocked,
+            onPlayerUpdateBuildingStorageCalled = onPlayerUpdateBuildingStorageCalled,
+            onPlayerUpdateBuildingStorage = onPlayerUpdateBuildingStorage,
             playerBonusActive = playerBonusActive,
             playerBonusActiveTime = playerBonusActiveTime,
             onPlayerBoosterLootPickedUp = onPlayerBoosterLootPickedUp,

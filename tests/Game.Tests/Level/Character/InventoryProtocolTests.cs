@@ -22,6 +22,9 @@ public class InventoryProtocolTests
     [InlineData(99999, 1, 99999)]
     [InlineData(10, 5, 15)]
     [InlineData(3, -7, 0)]
+    [InlineData(10, int.MaxValue, 99999)]
+    [InlineData(99999, int.MaxValue, 99999)]
+    [InlineData(10, int.MinValue, 0)]
     public void Adding_clips_to_the_capacity_and_announces_the_requested_amount(int held, int added, int stored)
     {
         using var driver = new HeadlessDriver();
@@ -113,5 +116,88 @@ public class InventoryProtocolTests
         rig.onPlayerZoneFinishUnlocked.Notify(new ZoneData());
 
         Assert.Equal(compasses, rig.playerResources[Resource.Compass]);
+    }
+
+    [Theory]
+    [InlineData("add wood 2147483647", 99999)]
+    [InlineData("add wood 99990", 99999)]
+    [InlineData("add wood -2147483648", 0)]
+    public void A_console_add_saturates_at_the_capacity_instead_of_wrapping(string line, int stored)
+    {
+        using var driver = new HeadlessDriver();
+        using var rig = new CharacterRig(CharacterRig.Player((Resource.Wood, 500)));
+
+        rig.onConsoleCommand.Notify(line);
+
+        Assert.Equal(stored, rig.playerResources[Resource.Wood]);
+    }
+
+    /// <summary>Every way of paying: a plain spend request, a forge upgrade, a storage upgrade and a market trade.</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(8)]
+    public void A_payment_larger_than_what_is_held_never_drives_a_resource_below_zero(int price)
+    {
+        using var driver = new HeadlessDriver();
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        using var rig = new CharacterRig(CharacterRig.Player((Resource.Wood, 5), (Resource.Metal, 5), (Resource.Food, 5), (Resource.Money, 5)));
+        var upgraded = 0;
+        rig.onPlayerUpdateBuildingStorage.SubscribeWithSkip(_ => upgraded++);
+
+        rig.onPlayerSpentResourceCalled.Notify(Resource.Wood, ResourceChangeType.Market, price);
+        rig.onPlayerUpdateInstrumentCalled.Notify(Instrument.Axe, [Resource.Metal, Resource.Food], [price, price]);
+        rig.onPlayerUpdateBuildingStorageCalled.Notify(new BuildingData(), Resource.Money, price);
+        rig.onPlayerTradeResourcesCalled.Notify(Resource.Money, price, Resource.Wood, 1);
+        Log.RemoveSink(log);
+
+        Assert.Equal(0, rig.playerResources[Resource.Wood]);
+        Assert.Equal(0, rig.playerResources[Resource.Metal]);
+        Assert.Equal(0, rig.playerResources[Resource.Food]);
+        Assert.Equal(5, rig.playerResources[Resource.Money]);
+        Assert.Equal(0, upgraded);
+        Assert.All(rig.playerResources.Values, v => Assert.InRange(v, 0, 99999));
+    }
+
+    [Theory]
+    [InlineData(-5, 1)]
+    [InlineData(1, -5)]
+    [InlineData(int.MinValue, int.MinValue)]
+    public void Negative_prices_and_trades_are_refused_and_change_nothing(int give, int get)
+    {
+        using var driver = new HeadlessDriver();
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
+        using var rig = new CharacterRig(CharacterRig.Player((Resource.Wood, 5), (Resource.Money, 5)));
+        var upgraded = 0;
+        rig.onPlayerUpdateBuildingStorage.SubscribeWithSkip(_ => upgraded++);
+
+        rig.onPlayerTradeResourcesCalled.Notify(Resource.Wood, give, Resource.Money, get);
+        rig.onPlayerUpdateBuildingStorageCalled.Notify(new BuildingData(), Resource.Money, Math.Min(give, get));
+        Log.RemoveSink(log);
+
+        Assert.Equal((5, 5), (rig.playerResources[Resource.Wood], rig.playerResources[Resource.Money]));
+        Assert.Equal(0, upgraded);
+        Assert.Empty(rig.gets);
+        Assert.Empty(rig.spents);
+        Assert.True(log.Contains("negative", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_trade_past_the_capacity_is_honoured_but_never_wraps_and_counters_stop_at_their_top()
+    {
+        using var driver = new HeadlessDriver();
+        using var rig = new CharacterRig(CharacterRig.Player((Resource.Wood, 10), (Resource.Money, int.MaxValue - 1), (Resource.Compass, int.MaxValue)));
+        rig.gameState.Value = GameState.Action;
+        rig.playerBoosterActivationsNumbers.Value = int.MaxValue;
+
+        rig.onPlayerTradeResourcesCalled.Notify(Resource.Wood, 10, Resource.Money, 50);
+        rig.onPlayerZoneFinishUnlocked.Notify(new ZoneData());
+        rig.onPlayerBoosterLootPickedUp.Notify(new ResourceLootData());
+
+        Assert.Equal(int.MaxValue, rig.playerResources[Resource.Money]);
+        Assert.Equal(int.MaxValue, rig.playerResources[Resource.Compass]);
+        Assert.Equal(0, rig.playerResources[Resource.Wood]);
+        Assert.Equal(int.MaxValue, rig.playerBoosterActivationsNumbers.Value);
     }
 }
