@@ -63,6 +63,7 @@ public sealed class GameEntity : BaseDisposable
     readonly ReactiveEvent<string> _onConsoleCommand = null!;
     readonly ReactiveProperty<string> _adjustId = null!;
     readonly ReactiveEvent<double, string> _adMobRewardedPaid = null!;
+    readonly ScreenStack _screenStack = null!;
 
     GameProfileEntity? _profileEntity;
     BaseDisposable? _levelEntity;
@@ -127,6 +128,7 @@ public sealed class GameEntity : BaseDisposable
         _onConsoleCommand = AddUnsafe(new ReactiveEvent<string>());
         _adjustId = AddUnsafe(new ReactiveProperty<string>(""));
         _adMobRewardedPaid = AddUnsafe(new ReactiveEvent<double, string>());
+        _screenStack = AddUnsafe(new ScreenStack());
 
         AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(LoadLevel));
 
@@ -219,6 +221,7 @@ public sealed class GameEntity : BaseDisposable
             contentProvider = Content!,
             uiTop = _uiTopRoot?.Transform!,
             uiMiddle = _uiMiddleRoot?.Transform!,
+            screenStack = _screenStack,
         }));
     }
 
@@ -301,6 +304,7 @@ public sealed class GameEntity : BaseDisposable
         contentProvider = Content!,
         uiRoot = _uiMiddleRoot!,
         canvas = _canvas!,
+        screenStack = _screenStack,
     });
 
     protected override void OnDispose()
@@ -324,6 +328,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<bool> PetDisabled => _petDisabled;
     internal ReadOnlyReactiveProperty<Dictionary<string, string>?> RemoteConfig => _remoteConfig;
     internal ReactiveTrigger OnOpenUserSettingsCalled => _onOpenUserSettingsCalled;
+    internal ScreenStack ScreenStack => _screenStack;
     internal ReactiveTrigger OnRemoteConfigLoadingFailed => _onRemoteConfigLoadingFailed;
     internal ReactiveTrigger OnLevelStartLoading => _onLevelStartLoading;
     internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;

@@ -227,6 +227,7 @@ public sealed partial class LevelEntity
             uiRoot = _ctx.uiRoot,
             remoteCfg = _ctx.remoteConfig,
             canvas = _ctx.canvas,
+            screenStack = _ctx.screenStack,
         }));
         if (screen != null) await screen.InitTask;
     }

@@ -45,6 +45,7 @@ public sealed partial class LevelEntity : BaseDisposable
         public ContentProvider contentProvider;
         public RectTransform uiRoot;
         public Canvas canvas;
+        public Game.App.ScreenStack screenStack;
     }
 
     readonly Ctx _ctx;

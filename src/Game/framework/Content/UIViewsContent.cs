@@ -11,10 +11,12 @@ public sealed class UIViewsContent
     Template? _loadingScreenView;
     AssetReference? _userSettingsScreenViewRef;
     AssetReference? _resourceFlowViewRef;
+    AssetReference? _pauseMenuViewRef;
 
     public AssetReference? GamePlayScreenUIViewRef { get => _gamePlayScreenUIViewRef; init => _gamePlayScreenUIViewRef = value; }
     public AssetReference? RateUsViewRef { get => _rateUsViewRef; init => _rateUsViewRef = value; }
     public Template? LoadingScreenView { get => _loadingScreenView; init => _loadingScreenView = value; }
     public AssetReference? UserSettingsScreenViewRef { get => _userSettingsScreenViewRef; init => _userSettingsScreenViewRef = value; }
     public AssetReference? ResourceFlowViewRef { get => _resourceFlowViewRef; init => _resourceFlowViewRef = value; }
+    public AssetReference? PauseMenuViewRef { get => _pauseMenuViewRef; init => _pauseMenuViewRef = value; }
 }
