@@ -229,6 +229,7 @@ public sealed partial class LevelEntity
             canvas = _ctx.canvas,
             screenStack = _ctx.screenStack,
         }));
+        LevelScreen = screen;
         if (screen != null) await screen.InitTask;
     }
 
