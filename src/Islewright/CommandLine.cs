@@ -31,7 +31,7 @@ public sealed record CommandLine
           --screenshot FILE     with --frames: save a PNG of the last frame
           --drag X1,Y1:X2,Y2    with --frames: a finger goes down at X1,Y1 40 frames before the end, slides
                                 to X2,Y2 and holds there (for screenshots and tests)
-          --keys "KEYS"         with --frames: taps these keys, one every 6 frames, the last 90 frames before
+          --keys "KEYS"         with --frames: taps these keys, one every 6 frames, the last one 90 frames before
                                 the end; 'text' in single quotes is typed (e.g. "backquote 'get all' enter")
           --scene NAME          start a named scene instead of the game (e.g. demo)
           --level NAME          start on this island
