@@ -82,6 +82,7 @@ public sealed class InputState
 
     public bool IsDown(Key key) => _down.Contains(key) && !_consumed.Contains(key);
     public bool WentDown(Key key) => _pressed.Contains(key);
+    public bool WentUp(Key key) => _released.Contains(key);
 
     /// <summary>See <see cref="Input.ConsumeKey"/>.</summary>
     public void Consume(Key key)
@@ -89,7 +90,6 @@ public sealed class InputState
         _pressed.Remove(key);
         if (_down.Contains(key)) _consumed.Add(key);
     }
-    public bool WentUp(Key key) => _released.Contains(key);
 
     /// <summary>Clears the one-frame edges; the host calls it before it feeds the frame's events.</summary>
     public void BeginFrame()

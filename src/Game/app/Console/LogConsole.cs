@@ -45,6 +45,11 @@ public sealed class LogConsole : Component
         Log.RemoveSink(_history);
     }
 
+    protected override void OnEnable()
+    {
+        if (IsOpen) Input.TakeKeyboard(this);
+    }
+
     protected override void OnDisable() => Input.ReleaseKeyboard(this);
 
     public void SetOpen(bool open)
