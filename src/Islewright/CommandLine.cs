@@ -16,6 +16,8 @@ public sealed record CommandLine
     public string? Level { get; init; }
     public string? RemoteConfig { get; init; }
     public string? ValidateLevels { get; init; }
+    public (System.Numerics.Vector2 from, System.Numerics.Vector2 to)? Drag { get; init; }
+    public IReadOnlyList<ScriptedInput.Step>? Keys { get; init; }
 
     public const string Usage = """
         Islewright: build your island.
@@ -27,6 +29,10 @@ public sealed record CommandLine
           --window WxH          open the window at this size (default 1280x720)
           --frames N            run N frames, then quit cleanly
           --screenshot FILE     with --frames: save a PNG of the last frame
+          --drag X1,Y1:X2,Y2    with --frames: a finger goes down at X1,Y1 40 frames before the end, slides
+                                to X2,Y2 and holds there (for screenshots and tests)
+          --keys "KEYS"         with --frames: taps these keys, one every 6 frames, the last one 90 frames before
+                                the end; 'text' in single quotes is typed (e.g. "backquote 'get all' enter")
           --scene NAME          start a named scene instead of the game (e.g. demo)
           --level NAME          start on this island
           --remote-config FILE  read the remote configuration from FILE
@@ -115,6 +121,28 @@ public sealed record CommandLine
                     result = result with { RemoteConfig = Path.GetFullPath(v) };
                     break;
                 }
+                case "--drag":
+                {
+                    if (!ScriptedInput.TryParseDrag(Value(), out var drag))
+                    {
+                        error = "--drag needs two window points like 640,500:760,420";
+                        return false;
+                    }
+                    result = result with { Drag = drag };
+                    break;
+                }
+                case "--keys":
+                {
+                    // the value may start with anything but "--"; a quoted text is part of it
+                    var v = i + 1 < args.Length ? args[++i] : null;
+                    if (!ScriptedInput.TryParseKeys(v, out var steps, out var keysError))
+                    {
+                        error = keysError;
+                        return false;
+                    }
+                    result = result with { Keys = steps };
+                    break;
+                }
                 case "--validate-levels":
                 {
                     var v = Value();
@@ -129,6 +157,11 @@ public sealed record CommandLine
         if (result.Screenshot != null && result.Frames == 0)
         {
             error = "--screenshot goes with --frames N";
+            return false;
+        }
+        if ((result.Drag != null || result.Keys != null) && result.Frames == 0)
+        {
+            error = "--drag and --keys go with --frames N";
             return false;
         }
         return true;

@@ -35,6 +35,7 @@ GameOptions.StartLevel = cli.Level;
 if (cli.Headless)
 {
     if (cli.Screenshot != null) Console.Error.WriteLine("Islewright: --screenshot needs a window; ignored with --headless");
+    if (cli.Drag != null || cli.Keys != null) Console.Error.WriteLine("Islewright: --drag and --keys play into the window; ignored with --headless");
     var host = new HeadlessHost(options);
     if (!StartGame(cli.Scene)) { host.Shutdown(); return 2; }
     return host.Run();
@@ -46,6 +47,11 @@ if (!RaylibHost.CheckDisplay(out var why))
     return 2;
 }
 var window = new RaylibHost(options with { Title = "Islewright" });
+if (cli.Drag != null || cli.Keys != null)
+{
+    var script = new ScriptedInput(cli.Frames, cli.Drag, cli.Keys ?? []);
+    window.AfterInput = state => script.Apply(state, window.FramesRun);
+}
 if (!StartGame(cli.Scene)) { window.Shutdown(); return 2; }
 return window.Run();
 

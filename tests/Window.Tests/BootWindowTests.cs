@@ -70,6 +70,10 @@ public class BootWindowTests
     [InlineData("--bogus")]
     [InlineData("--window", "huge")]
     [InlineData("--frames", "-3")]
+    [InlineData("--frames", "60", "--drag", "640,500")]
+    [InlineData("--frames", "60", "--keys", "escape 'get all")]
+    [InlineData("--frames", "60", "--keys", "nokey")]
+    [InlineData("--drag", "1,2:3,4")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_code_two(params string[] args)
     {
         var result = GameProcess.Run(args);

@@ -14,5 +14,18 @@ public static class Haptics
 {
     public static IHapticsDevice? Device { get; set; }
 
+    static bool _missReported;
+
     public static bool Play(HapticStrength strength) => Device?.TryPlay(strength) ?? false;
+
+    /// <summary>True the first time in a run that a pulse found nothing to play on, false after: a desktop without a
+    /// pad misses every pulse, and saying so once is enough.</summary>
+    public static bool TakeFirstMiss()
+    {
+        if (_missReported) return false;
+        _missReported = true;
+        return true;
+    }
+
+    internal static void ResetRun() => _missReported = false;
 }

@@ -8,11 +8,42 @@ public static class Input
 {
     public static InputState State { get; private set; } = new();
 
-    internal static void Reset() => State = new InputState();
+    /// <summary>A new host is a new run: fresh input, and the facilities that speak up once a run may do so again.</summary>
+    internal static void Reset()
+    {
+        State = new InputState();
+        Haptics.ResetRun();
+    }
 
-    public static bool GetKey(Key key) => State.IsDown(key);
-    public static bool GetKeyDown(Key key) => State.WentDown(key);
-    public static bool GetKeyUp(Key key) => State.WentUp(key);
+    /// <summary>The game's view of the keys: nothing is down while a text field has the keyboard, so typing never
+    /// walks the character or triggers a game key.</summary>
+    public static bool GetKey(Key key) => State.KeyboardOwner == null && State.IsDown(key);
+    public static bool GetKeyDown(Key key) => State.KeyboardOwner == null && State.WentDown(key);
+    public static bool GetKeyUp(Key key) => State.KeyboardOwner == null && State.WentUp(key);
+
+    /// <summary>The keys as a text field reads them: what happened, while the keyboard is free or held by
+    /// <paramref name="reader"/>.</summary>
+    public static bool GetKey(Key key, object reader) => MayRead(reader) && State.IsDown(key);
+    public static bool GetKeyDown(Key key, object reader) => MayRead(reader) && State.WentDown(key);
+
+    static bool MayRead(object reader) => State.KeyboardOwner == null || ReferenceEquals(State.KeyboardOwner, reader);
+
+    /// <summary>The text field that has the keyboard, or null while the game has it.</summary>
+    public static object? KeyboardOwner => State.KeyboardOwner;
+
+    /// <summary>Gives the keyboard to a text field until it lets go; keys held at that moment stop counting for the
+    /// game at once.</summary>
+    public static void TakeKeyboard(object owner) => State.KeyboardOwner = owner;
+
+    /// <summary>Gives the keyboard back to the game, if <paramref name="owner"/> still has it.</summary>
+    public static void ReleaseKeyboard(object owner)
+    {
+        if (ReferenceEquals(State.KeyboardOwner, owner)) State.KeyboardOwner = null;
+    }
+
+    /// <summary>Marks a key as handled: nobody else sees it go down this frame, nor held, until it is released and
+    /// pressed again. The console closing on Escape uses it so the same press does not also open the pause menu.</summary>
+    public static void ConsumeKey(Key key) => State.Consume(key);
 
     /// <summary>Text typed this frame, for input fields.</summary>
     public static string TypedText => State.TypedText;
@@ -33,6 +64,7 @@ public sealed class InputState
     readonly HashSet<Key> _down = new();
     readonly HashSet<Key> _pressed = new();
     readonly HashSet<Key> _released = new();
+    readonly HashSet<Key> _consumed = new();
     readonly System.Text.StringBuilder _typed = new();
     string _typedText = "";
 
@@ -45,9 +77,19 @@ public sealed class InputState
     public bool GamepadConnected { get; set; }
     public string TypedText => _typedText;
 
-    public bool IsDown(Key key) => _down.Contains(key);
+    /// <summary>See <see cref="Input.KeyboardOwner"/>.</summary>
+    public object? KeyboardOwner { get; set; }
+
+    public bool IsDown(Key key) => _down.Contains(key) && !_consumed.Contains(key);
     public bool WentDown(Key key) => _pressed.Contains(key);
     public bool WentUp(Key key) => _released.Contains(key);
+
+    /// <summary>See <see cref="Input.ConsumeKey"/>.</summary>
+    public void Consume(Key key)
+    {
+        _pressed.Remove(key);
+        if (_down.Contains(key)) _consumed.Add(key);
+    }
 
     /// <summary>Clears the one-frame edges; the host calls it before it feeds the frame's events.</summary>
     public void BeginFrame()
@@ -67,13 +109,26 @@ public sealed class InputState
         {
             if (_down.Add(key)) _pressed.Add(key);
         }
-        else if (_down.Remove(key)) _released.Add(key);
+        else if (_down.Remove(key))
+        {
+            if (!_consumed.Remove(key)) _released.Add(key);
+        }
     }
 
     public void AddTypedChar(char c)
     {
         _typed.Append(c);
         _typedText = _typed.ToString();
+    }
+
+    /// <summary>Puts a scripted finger in place of what the device reported this frame; the edges follow from
+    /// whether the script held the pointer the frame before.</summary>
+    public void OverridePointer(Vector2 position, bool held, bool heldLastFrame)
+    {
+        PointerPosition = position;
+        PointerPressedThisFrame = held && !heldLastFrame;
+        PointerReleasedThisFrame = !held && heldLastFrame;
+        PointerHeld = held;
     }
 
     public void SetPointer(Vector2 position, bool held)

@@ -17,6 +17,10 @@ public abstract class LayoutGroup : Component
     /// <summary>Stretches every child across the group (width in a vertical group, height in a horizontal one).</summary>
     public bool ControlChildCrossSize { get; set; }
 
+    /// <summary>In a horizontal group: a child that would run past the group's right edge starts a new row below,
+    /// <see cref="Spacing"/> under the tallest child of the row above. Wrapped rows start at the left padding.</summary>
+    public bool WrapChildren { get; set; }
+
     protected abstract bool Vertical { get; }
 
     /// <summary>The length the children take along the group's axis, padding included, in reference pixels.</summary>
@@ -42,6 +46,11 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children inside a group rectangle of the given size.</summary>
     internal void Apply(Vector2 size)
     {
+        if (WrapChildren && !Vertical)
+        {
+            ApplyWrapped(size);
+            return;
+        }
         var inner = new Vector2(size.X - Padding.Left - Padding.Right, size.Y - Padding.Top - Padding.Bottom);
         var content = ContentLength - (Vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right);
         var along = Vertical
@@ -70,6 +79,33 @@ public abstract class LayoutGroup : Component
             child.AnchorMax = Vector2.Zero;
             child.SizeDelta = childSize;
             child.AnchoredPosition = position + childSize * child.Pivot;
+        }
+    }
+
+    void ApplyWrapped(Vector2 size)
+    {
+        var right = size.X - Padding.Right;
+        var x = Padding.Left;
+        var top = Padding.Top;
+        var rowHeight = 0f;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = ChildOf(children[i]);
+            if (child == null) continue;
+            var childSize = child.SizeDelta;
+            // a child wider than the whole row still gets a row of its own rather than an endless run of empty ones
+            if (x > Padding.Left && x + childSize.X > right)
+            {
+                x = Padding.Left;
+                top += rowHeight + Spacing;
+                rowHeight = 0f;
+            }
+            child.AnchorMin = Vector2.Zero;
+            child.AnchorMax = Vector2.Zero;
+            child.AnchoredPosition = new Vector2(x, top) + childSize * child.Pivot;
+            x += childSize.X + Spacing;
+            rowHeight = MathF.Max(rowHeight, childSize.Y);
         }
     }
 

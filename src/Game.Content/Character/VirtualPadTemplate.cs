@@ -28,8 +28,8 @@ public static class VirtualPadTemplate
         knob.RaycastTarget = false;
 
         var pad = area.SceneObject.AddComponent<VirtualPadView>();
-        pad.DownPositionImage = stickBase.RectTransform;
-        pad.CurrentPositionImage = knob.RectTransform;
+        pad.DownPositionImage = stickBase.Rt();
+        pad.CurrentPositionImage = knob.Rt();
         pad.MinDistance = 12f;
         pad.MaxDistance = 80f;
         return pad;

@@ -33,6 +33,7 @@ public static class GamePlayScreenTemplate
         var tutor = UiKit.Rect("TutorRoot", viewRoot.Transform).Place(new Vector2(0.5f, 1f), new Vector2(560, 74), new Vector2(0, -150), new Vector2(0.5f, 1f));
         view.TutorRoot = tutor.SceneObject;
         var hint = UiKit.Panel("Hint", tutor.Transform, new Color(0.17f, 0.16f, 0.2f, 0.62f), 37f);
+        view.WalkHint = hint.SceneObject;
         hint.Rt().Stretch();
         hint.RaycastTarget = false;
         var label = UiKit.Label("HintText", hint.Transform, "Drag, or press WASD, to walk", 30f, Palette.TextLight, bold: true);

@@ -5,7 +5,8 @@ using Engine.UI;
 namespace Game.Content.Resources;
 
 /// <summary>The counter strip at the top left: a cream pill per resource with its icon and amount. Wood, metal,
-/// food and coins are always there; the rarer things appear once the player has some.</summary>
+/// food and coins are always there; the rarer things appear once the player has some. The pills wrap into more rows
+/// when the screen is too narrow for one.</summary>
 public static class ResourcesPanelTemplate
 {
     public static readonly Resource[] MainResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money];
@@ -16,6 +17,13 @@ public static class ResourcesPanelTemplate
         Resource.GoldenApple, Resource.ShipAnchor, Resource.ShipLifebuoy, Resource.ShipNail, Resource.ShipSail, Resource.ShipWheel,
     ];
 
+    const float Left = 18f;
+    const float Top = 16f;
+    const float CounterHeight = 52f;
+
+    /// <summary>What the strip leaves free at the right: the settings button (84 wide, 24 from the edge) and a gap.</summary>
+    public const float RightClearance = 24f + 84f + 16f;
+
     static readonly Color Pill = Color.FromHex("#fff4e0");
     static readonly Color PillEdge = Color.FromHex("#c89b6d");
     static readonly Color Number = Color.FromHex("#4a3424");
@@ -25,10 +33,16 @@ public static class ResourcesPanelTemplate
 
     public static void Fill(SceneObject root, Sprite?[] icons)
     {
+        // across the top, up to the settings button's column; counters that do not fit wrap into rows below, so
+        // none runs under the button or off a narrow (portrait) screen
         var rect = root.AddComponent<RectTransform>();
-        rect.Place(Vector2.Zero, new Vector2(900f, 52f), new Vector2(18f, 16f), Vector2.Zero);
+        rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        rect.Pivot = Vector2.Zero;
+        rect.OffsetMin = new Vector2(Left, Top);
+        rect.OffsetMax = new Vector2(-RightClearance, Top + CounterHeight);
         var layout = root.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 10f;
+        layout.WrapChildren = true;
         var view = root.AddComponent<ResourcesPanelView>();
         view.MainResources = new List<Resource>(MainResources);
         // the flying icons take at most 0.1 + 0.34 + 0.6 seconds: the number changes, and bounces, as the last one lands
@@ -47,7 +61,7 @@ public static class ResourcesPanelTemplate
         foreach (var resource in Counters)
         {
             var counter = RectTransform.Create(resource.ToString(), root.Transform);
-            counter.SizeDelta = new Vector2(128f, 52f);
+            counter.SizeDelta = new Vector2(128f, CounterHeight);
             var panel = counter.SceneObject.AddComponent<ResourcePanelView>();
 
             var content = RectTransform.Create("Content", counter.Transform).Stretch();

@@ -4,7 +4,7 @@ using Game.Framework;
 
 namespace Game.Content;
 
-/// <summary>The application shell's content: the JSON form of content files, the settings screen's template and
+/// <summary>The application shell's content: the JSON form of content files, the settings screen's and the pause menu's templates and
 /// the settings data assets under their catalogue keys.</summary>
 public sealed class ApplicationContent : IContentModule
 {
@@ -14,6 +14,7 @@ public sealed class ApplicationContent : IContentModule
     {
         ContentJsonSetup.Apply();
         catalog.AddTemplate(UserSettingsScreenTemplate.Key, UserSettingsScreenTemplate.Create());
+        catalog.AddTemplate(PauseMenuTemplate.Key, PauseMenuTemplate.Create());
         foreach (var asset in SettingsAssets.All) asset.register(catalog);
     }
 }

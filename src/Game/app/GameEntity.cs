@@ -64,6 +64,7 @@ public sealed class GameEntity : BaseDisposable
     readonly ReactiveProperty<string> _adjustId = null!;
     readonly ReactiveEvent<double, string> _adMobRewardedPaid = null!;
     readonly ReactiveEvent<string> _onShowNoticeCalled = null!;
+    readonly ScreenStack _screenStack = null!;
 
     GameProfileEntity? _profileEntity;
     BaseDisposable? _levelEntity;
@@ -129,6 +130,7 @@ public sealed class GameEntity : BaseDisposable
         _adjustId = AddUnsafe(new ReactiveProperty<string>(""));
         _adMobRewardedPaid = AddUnsafe(new ReactiveEvent<double, string>());
         _onShowNoticeCalled = AddUnsafe(new ReactiveEvent<string>());
+        _screenStack = AddUnsafe(new ScreenStack());
 
         AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(OnLoadLevelRequested));
 
@@ -225,6 +227,7 @@ public sealed class GameEntity : BaseDisposable
             uiTop = _uiTopRoot?.Transform!,
             uiMiddle = _uiMiddleRoot?.Transform!,
             onShowNoticeCalled = _onShowNoticeCalled,
+            screenStack = _screenStack,
         }));
     }
 
@@ -332,6 +335,7 @@ public sealed class GameEntity : BaseDisposable
         contentProvider = Content!,
         uiRoot = _uiMiddleRoot!,
         canvas = _canvas!,
+        screenStack = _screenStack,
     });
 
     protected override void OnDispose()
@@ -355,6 +359,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<bool> PetDisabled => _petDisabled;
     internal ReadOnlyReactiveProperty<Dictionary<string, string>?> RemoteConfig => _remoteConfig;
     internal ReactiveTrigger OnOpenUserSettingsCalled => _onOpenUserSettingsCalled;
+    internal ScreenStack ScreenStack => _screenStack;
     internal ReactiveTrigger OnRemoteConfigLoadingFailed => _onRemoteConfigLoadingFailed;
     internal ReactiveTrigger OnLevelStartLoading => _onLevelStartLoading;
     internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;

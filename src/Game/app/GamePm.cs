@@ -5,8 +5,8 @@ using Tebrix.Reactive;
 
 namespace Game.App;
 
-/// <summary>The little application logic: carries out play-state requests, keeps the session clock, asks for 60
-/// frames a second and quits on the back key.</summary>
+/// <summary>The little application logic: carries out play-state requests, keeps the session clock and asks for 60
+/// frames a second. The back key belongs to the screens: it walks back through what is open, then pauses.</summary>
 public sealed class GamePm : BaseDisposable
 {
     static readonly TimeSpan SessionClockPeriod = TimeSpan.FromSeconds(5);
@@ -25,10 +25,6 @@ public sealed class GamePm : BaseDisposable
         _ctx = ctx;
         if (ctx.onGameStateChangeCalled != null)
             AddUnsafe(ctx.onGameStateChangeCalled.Subscribe(state => { if (_ctx.gameState != null) _ctx.gameState.Value = state; }));
-        AddUnsafe(Observable.EveryUpdate().Subscribe(_ =>
-        {
-            if (Input.GetKey(Key.Escape)) Application.Quit();
-        }));
         Application.TargetFrameRate = 60;
         AddUnsafe(Observable.Interval(SessionClockPeriod).Subscribe(_ =>
         {

@@ -229,7 +229,9 @@ public sealed partial class LevelEntity
             uiRoot = _ctx.uiRoot,
             remoteCfg = _ctx.remoteConfig,
             canvas = _ctx.canvas,
+            screenStack = _ctx.screenStack,
         }));
+        LevelScreen = screen;
         if (screen != null) await screen.InitTask;
     }
 

@@ -46,6 +46,7 @@ public sealed partial class LevelEntity : BaseDisposable
         public ContentProvider contentProvider;
         public RectTransform uiRoot;
         public Canvas canvas;
+        public Game.App.ScreenStack screenStack;
     }
 
     readonly Ctx _ctx;
@@ -222,6 +223,7 @@ public sealed partial class LevelEntity : BaseDisposable
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;
+    internal LevelScreenEntity? LevelScreen { get; private set; }
 
     /// <summary>The pad's direction; the virtual pad writes it, tests steer with it as the pad would.</summary>
     public ReactiveProperty<Vector2> PlayerInputData => _playerInputData;

@@ -167,6 +167,27 @@ public class LayoutTests
         AssertRect(new Rect(205, 10, 200, 80), b.Rect);
     }
 
+    [Theory]
+    [InlineData(500f, new[] { 0f, 0f, 110f, 0f, 220f, 0f, 330f, 0f })] // all four fit in one row
+    [InlineData(330f, new[] { 0f, 0f, 110f, 0f, 220f, 0f, 0f, 70f })] // the fourth starts a row under the tallest
+    [InlineData(90f, new[] { 0f, 0f, 0f, 60f, 0f, 130f, 0f, 180f })] // each wider than the row: one a row, none lost
+    public void A_wrapping_row_carries_on_below_what_does_not_fit(float width, float[] corners)
+    {
+        using var driver = Driver(1920, 1080);
+        var canvas = UiBuilder.Canvas();
+        var bar = UiBuilder.Element("Bar", canvas.Transform, Vector2.Zero, new Vector2(width, 60));
+        bar.Pivot = Vector2.Zero;
+        var group = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10;
+        group.WrapChildren = true;
+        var heights = new[] { 50f, 60f, 40f, 50f };
+        var items = heights.Select((h, i) => UiBuilder.Element("Item" + i, bar.Transform, Vector2.Zero, new Vector2(100, h))).ToArray();
+        driver.RunFrames(1);
+
+        for (var i = 0; i < items.Length; i++)
+            AssertRect(new Rect(corners[2 * i], corners[2 * i + 1], 100, heights[i]), items[i].Rect);
+    }
+
     internal static void AssertRect(Rect expected, Rect actual)
     {
         const float tolerance = 0.01f;

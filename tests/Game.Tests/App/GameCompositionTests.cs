@@ -147,11 +147,15 @@ public class GameCompositionTests
     }
 
     [Fact]
-    public void The_back_key_quits_the_game()
+    public void The_back_key_pauses_first_and_quits_the_game_from_its_menu()
     {
         using var run = new GameRun();
         Assert.False(Application.QuitRequested);
         run.Driver.Key(Key.Escape);
+        Assert.False(Application.QuitRequested);
+        Assert.True(run.Game.GameScreen!.PauseMenu.IsShown.CurrentValue);
+        run.Driver.RunUntil(() => run.Driver.FindButton("Quit") != null, 60, "the pause menu's Quit");
+        run.Driver.Press("Quit");
         Assert.True(Application.QuitRequested);
         Assert.Equal(60, Application.TargetFrameRate);
     }

@@ -83,6 +83,24 @@ public class HapticksTests
     }
 
     [Fact]
+    public void Without_a_pad_only_the_first_pulse_of_a_run_is_logged_and_the_next_run_says_it_again()
+    {
+        int Lines(Setup s) => s.log.Messages.Count(m => m.Contains("no device to play it on", StringComparison.Ordinal));
+        using (var first = new Setup())
+        {
+            Haptics.Device = null;
+            for (var i = 0; i < 20; i++) first.call.Notify(i % 2 == 0 ? HaptickImpact.Light : HaptickImpact.Heavy);
+            first.driver.RunFor(0.3f);
+            Assert.Equal(1, Lines(first));
+        }
+        using var second = new Setup();
+        Haptics.Device = null;
+        second.call.Notify(HaptickImpact.Medium);
+        second.call.Notify(HaptickImpact.Medium);
+        Assert.Equal(1, Lines(second));
+    }
+
+    [Fact]
     public void An_unknown_impact_is_refused()
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => HapticksPm.ToStrength((HaptickImpact)7));

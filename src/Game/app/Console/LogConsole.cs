@@ -5,7 +5,8 @@ using Engine.UI;
 namespace Game.App;
 
 /// <summary>The in-game log console: a panel opened and closed with the backquote key that shows the newest log lines
-/// and has one input line. Enter puts the typed line into the console variable bound to the input.</summary>
+/// and has one input line. Enter puts the typed line into the console variable bound to the input. While it is open it
+/// has the keyboard: no key reaches the game, and Escape closes it.</summary>
 public sealed class LogConsole : Component
 {
     public const int HistoryCapacity = 256;
@@ -38,24 +39,44 @@ public sealed class LogConsole : Component
     /// <summary>Closed at start; the panel is wired after the console wakes, so this is the first moment it is known.</summary>
     protected override void Start() => panel?.SetActive(false);
 
-    protected override void OnDestroy() => Log.RemoveSink(_history);
+    protected override void OnDestroy()
+    {
+        Input.ReleaseKeyboard(this);
+        Log.RemoveSink(_history);
+    }
+
+    protected override void OnEnable()
+    {
+        if (IsOpen) Input.TakeKeyboard(this);
+    }
+
+    protected override void OnDisable() => Input.ReleaseKeyboard(this);
 
     public void SetOpen(bool open)
     {
         if (panel == null || IsOpen == open) return;
         panel.SetActive(open);
+        if (open) Input.TakeKeyboard(this);
+        else Input.ReleaseKeyboard(this);
         _shownVersion = -1;
         _inputChanged = true;
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(toggleKey))
+        if (Input.GetKeyDown(toggleKey, this))
         {
             SetOpen(!IsOpen);
             return;
         }
         if (!IsOpen) return;
+        if (Input.GetKeyDown(Key.Escape, this))
+        {
+            // handled here: the same press must not go on to open the pause menu once the game has the keys back
+            Input.ConsumeKey(Key.Escape);
+            SetOpen(false);
+            return;
+        }
 
         ReadTyping();
         if (_inputChanged) ShowInput();
@@ -73,12 +94,12 @@ public sealed class LogConsole : Component
             _input.Append(c);
             _inputChanged = true;
         }
-        if (Input.GetKeyDown(Key.Backspace) && _input.Length > 0)
+        if (Input.GetKeyDown(Key.Backspace, this) && _input.Length > 0)
         {
             _input.Length--;
             _inputChanged = true;
         }
-        if (Input.GetKeyDown(Key.Enter)) Submit();
+        if (Input.GetKeyDown(Key.Enter, this)) Submit();
     }
 
     /// <summary>Enters the typed line, as the Enter key does.</summary>

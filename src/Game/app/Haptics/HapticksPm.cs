@@ -47,6 +47,6 @@ public sealed class HapticksPm : BaseDisposable
 
     static void Play(HapticStrength strength)
     {
-        if (!Haptics.Play(strength)) Log.Info($"Haptic feedback: {strength} (no device to play it on)");
+        if (!Haptics.Play(strength) && Haptics.TakeFirstMiss()) Log.Info($"Haptic feedback: {strength} (no device to play it on; later pulses are skipped quietly)");
     }
 }

@@ -6,8 +6,8 @@ using Tebrix.Reactive;
 
 namespace Game.App;
 
-/// <summary>The application's own screens: the loading screen over everything, the notice line over that, the settings
-/// screen over the level.</summary>
+/// <summary>The application's own screens: the loading screen over the level, the notice line over that, the settings
+/// screen over the level, the pause menu over both, and the Escape key that walks back through what is open.</summary>
 public sealed class GameScreenEntity : BaseDisposable
 {
     public struct Ctx
@@ -16,7 +16,7 @@ public sealed class GameScreenEntity : BaseDisposable
         public IReadOnlyReactiveTrigger onLevelStartLoading;
         public IReadOnlyReactiveTrigger onLevelFinishLoading;
         public ReactiveProperty<bool> gamePlayScreenActive;
-        public IReadOnlyReactiveTrigger onOpenUserSettingsCalled;
+        public ReactiveTrigger onOpenUserSettingsCalled;
         public ReadOnlyReactiveProperty<bool> hapticksDisabled;
         public ReadOnlyReactiveProperty<bool> petDisabled;
         public ReactiveTrigger onSwitchHaptickCalled;
@@ -25,6 +25,7 @@ public sealed class GameScreenEntity : BaseDisposable
         public Transform uiTop;
         public Transform uiMiddle;
         public IReadOnlyReactiveEvent<string> onShowNoticeCalled;
+        public ScreenStack screenStack;
     }
 
     public GameScreenEntity(Ctx ctx)
@@ -54,10 +55,25 @@ public sealed class GameScreenEntity : BaseDisposable
             onSwitchPetVisibilityCalled = ctx.onSwitchPetVisibilityCalled,
             contentProvider = ctx.contentProvider,
             uiRoot = ctx.uiMiddle,
+            screenStack = ctx.screenStack,
         }));
+        var onOpenPauseMenuCalled = AddUnsafe(new ReactiveTrigger());
+        // above the loading screen: the menu, and Quit, are there while an island is still being built
+        PauseMenu = AddUnsafe(new PauseMenuEntity(new PauseMenuEntity.Ctx
+        {
+            gamePause = ctx.gamePause,
+            gamePlayScreenActive = ctx.gamePlayScreenActive,
+            onOpenPauseMenuCalled = onOpenPauseMenuCalled,
+            onOpenUserSettingsCalled = ctx.onOpenUserSettingsCalled,
+            screenStack = ctx.screenStack,
+            contentProvider = ctx.contentProvider,
+            uiRoot = ctx.uiTop,
+        }));
+        AddUnsafe(new EscapeKeyPm(new EscapeKeyPm.Ctx { screenStack = ctx.screenStack, onOpenPauseMenuCalled = onOpenPauseMenuCalled }));
     }
 
     internal LoadingScreenEntity LoadingScreen { get; }
     internal UserSettingsScreenEntity UserSettingsScreen { get; }
     internal NoticeEntity Notice { get; }
+    internal PauseMenuEntity PauseMenu { get; }
 }

@@ -21,6 +21,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
         public ReactiveTrigger onSwitchPetVisibilityCalled;
         public ContentProvider contentProvider;
         public Transform uiRoot;
+        public ScreenStack screenStack;
     }
 
     readonly Ctx _ctx;
@@ -39,11 +40,13 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
             onCloseCalled = _onCloseCalled,
             isShown = _isShown,
         }));
+        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onCloseCalled.Notify, "settings"));
         _ = LoadView();
     }
 
     internal UserSettingsScreenView? View => _view;
     internal ReadOnlyReactiveProperty<bool> IsShown => _isShown;
+    internal ReactiveTrigger OnCloseCalled => _onCloseCalled;
 
     async Task LoadView()
     {

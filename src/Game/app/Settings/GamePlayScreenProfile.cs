@@ -6,4 +6,6 @@ namespace Game.App;
 public sealed class GamePlayScreenProfile : BaseDisposable
 {
     public bool mapAlertWasShown;
+    /// <summary>Set once the player has walked: the walking hint is not shown again, in this run or the next.</summary>
+    public bool playerHasWalked;
 }

@@ -9,11 +9,16 @@ public sealed class GamePlayScreenProfileEntity : BaseDisposable
     public struct Ctx
     {
         public ReactiveProperty<bool> mapAlertWasShown;
+        public ReactiveProperty<bool> playerHasWalked;
     }
 
     public GamePlayScreenProfileEntity(Ctx ctx)
     {
-        var pm = AddUnsafe(new GamePlayScreenProfilePM(new GamePlayScreenProfilePM.Ctx { mapAlertWasShown = ctx.mapAlertWasShown }));
+        var pm = AddUnsafe(new GamePlayScreenProfilePM(new GamePlayScreenProfilePM.Ctx
+        {
+            mapAlertWasShown = ctx.mapAlertWasShown,
+            playerHasWalked = ctx.playerHasWalked,
+        }));
         pm.Init();
     }
 }

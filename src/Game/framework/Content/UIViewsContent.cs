@@ -12,6 +12,7 @@ public sealed class UIViewsContent
     AssetReference? _userSettingsScreenViewRef;
     AssetReference? _resourceFlowViewRef;
     Template? _noticeView;
+    AssetReference? _pauseMenuViewRef;
 
     public AssetReference? GamePlayScreenUIViewRef { get => _gamePlayScreenUIViewRef; init => _gamePlayScreenUIViewRef = value; }
     public AssetReference? RateUsViewRef { get => _rateUsViewRef; init => _rateUsViewRef = value; }
@@ -21,4 +22,5 @@ public sealed class UIViewsContent
 
     /// <summary>A direct template too: a notice may be raised before anything has loaded.</summary>
     public Template? NoticeView { get => _noticeView; init => _noticeView = value; }
+    public AssetReference? PauseMenuViewRef { get => _pauseMenuViewRef; init => _pauseMenuViewRef = value; }
 }

@@ -46,13 +46,19 @@ public sealed class GamePlayScreenUIEntity : BaseDisposable, IAsyncInitable
 
     readonly Ctx _ctx;
     readonly ReactiveProperty<bool> _mapAlertWasShown;
+    readonly ReactiveProperty<bool> _playerHasWalked;
     GamePlayScreenUIView? _view;
 
     public GamePlayScreenUIEntity(Ctx ctx)
     {
         _ctx = ctx;
         _mapAlertWasShown = AddUnsafe(new ReactiveProperty<bool>(false));
-        AddUnsafe(new GamePlayScreenProfileEntity(new GamePlayScreenProfileEntity.Ctx { mapAlertWasShown = _mapAlertWasShown }));
+        _playerHasWalked = AddUnsafe(new ReactiveProperty<bool>(false));
+        AddUnsafe(new GamePlayScreenProfileEntity(new GamePlayScreenProfileEntity.Ctx
+        {
+            mapAlertWasShown = _mapAlertWasShown,
+            playerHasWalked = _playerHasWalked,
+        }));
         InitTask = LoadView();
     }
 
@@ -92,6 +98,7 @@ public sealed class GamePlayScreenUIEntity : BaseDisposable, IAsyncInitable
             onShowMapCalled = _ctx.onShowMapCalled,
             onMapShown = _ctx.onMapShown,
             mapAlertWasShown = _mapAlertWasShown,
+            playerHasWalked = _playerHasWalked,
             contentProvider = _ctx.contentProvider,
         });
     }

@@ -38,6 +38,8 @@ public sealed class GamePlayScreenUIView : Component
         public ReactiveTrigger onShowMapCalled;
         public IReadOnlyReactiveTrigger onMapShown;
         public ReactiveProperty<bool> mapAlertWasShown;
+        /// <summary>Whether the player has ever walked (kept in the game-play screen's profile).</summary>
+        public ReactiveProperty<bool> playerHasWalked;
         public ContentProvider? contentProvider;
     }
 
@@ -47,6 +49,8 @@ public sealed class GamePlayScreenUIView : Component
 
     public SceneObject? ViewRoot { get; set; }
     public SceneObject? TutorRoot { get; set; }
+    /// <summary>The "how to walk" hint: shown until the player first walks, and never again after.</summary>
+    public SceneObject? WalkHint { get; set; }
     public SceneObject? ButtonsPanelRoot { get; set; }
     public SceneObject? BoostersPanelRoot { get; set; }
     public VirtualPadView? VirtualPadView { get; set; }
@@ -68,6 +72,7 @@ public sealed class GamePlayScreenUIView : Component
             ShowSettingsButton.OnClick.Subscribe(ctx.onOpenUserSettingsCalled, static (_, open) => open.Notify()).AddTo(this);
         _virtualPadIsPressed.Subscribe(this, static (pressed, view) => view.OnPadPressed(pressed)).AddTo(this);
         ctx.gameState?.Subscribe(this, static (state, view) => view.ShowForState(state)).AddTo(this);
+        ctx.playerHasWalked?.Subscribe(this, static (walked, view) => view.WalkHint?.SetActive(!walked)).AddTo(this);
         if (ctx.onPlayerTravelStartCalled != null)
             ctx.onPlayerTravelStartCalled.SubscribeWithSkip(_ => SceneObject.SetActive(false)).AddTo(this);
 
@@ -78,6 +83,9 @@ public sealed class GamePlayScreenUIView : Component
             playerTutorStep = ctx.playerCurrentTutorStep,
             isActive = _virtualPadActive,
         });
+        // the first step of the first walk puts the hint away for good
+        if (ctx.playerHasWalked != null && ctx.playerInputData != null)
+            ctx.playerInputData.Subscribe(this, static (direction, view) => view.OnPadDirection(direction)).AddTo(this);
         ResourcesPanelView?.SetCtx(new ResourcesPanelView.Ctx
         {
             gameState = ctx.gameState,
@@ -96,6 +104,11 @@ public sealed class GamePlayScreenUIView : Component
     void OnPadPressed(bool pressed)
     {
         if (pressed && _ctx.gameState?.CurrentValue == GameState.Start) _ctx.onGameStateChangeCalled?.Notify(GameState.Action);
+    }
+
+    void OnPadDirection(Vector2 direction)
+    {
+        if (direction != Vector2.Zero && _ctx.playerHasWalked is { Value: false }) _ctx.playerHasWalked.Value = true;
     }
 
     void ShowForState(GameState state)

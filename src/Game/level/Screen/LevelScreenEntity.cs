@@ -72,6 +72,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         public RectTransform uiRoot;
         public ReadOnlyReactiveProperty<Dictionary<string, string>?> remoteCfg;
         public Canvas canvas;
+        public Game.App.ScreenStack screenStack;
     }
 
     readonly Ctx _ctx;
@@ -187,6 +188,8 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         if (createPopupEntity != null) AddUnsafe(createPopupEntity(popupActive));
         var rule = LevelPopupRule.For(popup);
         AddUnsafe(popupActive.Subscribe(isActive => ApplyPopupRule(rule, isActive)));
+        // Escape closes an open popup as its own close would: the popup's flag is what its view and the rule follow
+        if (_ctx.screenStack != null) AddUnsafe(_ctx.screenStack.Track(popupActive, () => popupActive.Value = false, popup.ToString()));
     }
 
     void ApplyPopupRule(LevelPopupRule rule, bool isActive)

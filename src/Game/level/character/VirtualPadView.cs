@@ -95,13 +95,7 @@ public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandle
 
     protected override void Update()
     {
-        if (!_initialized) return;
-        if (_pointerPressed)
-        {
-            Write(FingerDirection());
-            PlaceStick();
-            return;
-        }
+        if (!_initialized || _pointerPressed) return;
         var keys = IsActive ? KeyDirection() : Vector2.Zero;
         if (keys != Vector2.Zero)
         {
@@ -116,6 +110,15 @@ public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandle
         {
             Reset();
         }
+    }
+
+    /// <summary>The finger is read late in the frame: the pointer events of the frame are routed after the
+    /// components' updates, and the stick drawn at the end of it must sit under the finger of this frame.</summary>
+    protected override void LateUpdate()
+    {
+        if (!_initialized || !_pointerPressed) return;
+        Write(FingerDirection());
+        PlaceStick();
     }
 
     /// <summary>Screen y grows downward; the pad's y grows away from the player, so dragging up walks forward.</summary>

@@ -49,6 +49,26 @@ public class VirtualPadTests
     }
 
     [Fact]
+    public void While_the_finger_is_down_the_base_sits_where_it_went_down_and_the_knob_under_it_and_both_go_on_release()
+    {
+        using var driver = Driver();
+        var rig = new Rig(maxDistance: 100f);
+        driver.RunFor(0.35f);
+        var stickBase = rig.pad.DownPositionImage!;
+        var knob = rig.pad.CurrentPositionImage!;
+        Assert.False(stickBase.SceneObject.ActiveInHierarchy || knob.SceneObject.ActiveInHierarchy);
+
+        driver.Drag(new Vector2(400, 500), new Vector2(460, 420));
+
+        Assert.True(stickBase.SceneObject.ActiveInHierarchy && knob.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new Vector2(400, 500), stickBase.Rect.Center);
+        // drawn at the end of the frame the finger got there, not a frame behind it
+        Assert.Equal(new Vector2(460, 420), knob.Rect.Center);
+        driver.Release();
+        Assert.False(stickBase.SceneObject.ActiveInHierarchy || knob.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Dragging_past_the_reach_pulls_the_base_along_behind_the_finger()
     {
         using var driver = Driver();

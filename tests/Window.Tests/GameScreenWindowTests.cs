@@ -1,0 +1,99 @@
+namespace Window.Tests;
+
+/// <summary>The game-play screen in a real window, with a scripted finger and scripted keys: the stick under the
+/// finger, the pause menu, and the counter row of an upright window.</summary>
+public class GameScreenWindowTests
+{
+    static readonly (int r, int g, int b) Cream = (255, 244, 224); // the counters' pills and the settings button
+
+    static Png Shoot(string name, string size, int frames, params string[] script)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "iw-" + name + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var shot = Path.Combine(dir, name + ".png");
+            var result = GameProcess.Run(["--frames", frames.ToString(), "--screenshot", shot, "--window", size, "--data-dir", dir, .. script]);
+            Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+            Assert.DoesNotContain("[ERROR]", result.Output + result.Errors);
+            return Png.Read(shot);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    static double Brightness(Png png, int cx, int cy, int rMin, int rMax)
+    {
+        var (sum, n) = (0.0, 0);
+        for (var y = cy - rMax; y <= cy + rMax; y++)
+            for (var x = cx - rMax; x <= cx + rMax; x++)
+            {
+                var d2 = (x - cx) * (x - cx) + (y - cy) * (y - cy);
+                if (d2 < rMin * rMin || d2 > rMax * rMax) continue;
+                var (r, g, b, _) = png[x, y];
+                sum += (r + g + b) / 3.0;
+                n++;
+            }
+        return sum / n;
+    }
+
+    static bool Near(Png png, int x, int y, (int r, int g, int b) colour, int tolerance = 24)
+    {
+        var (r, g, b, _) = png[x, y];
+        return Math.Abs(r - colour.r) <= tolerance && Math.Abs(g - colour.g) <= tolerance && Math.Abs(b - colour.b) <= tolerance;
+    }
+
+    [WindowFact]
+    public void Mid_drag_the_stick_base_and_knob_sit_under_the_finger()
+    {
+        // a slide past the drag threshold but inside the pad's dead zone: the stick shows, the character stands, so
+        // the frame with the finger and the one without differ only where the stick is (and where the hint was)
+        var held = Shoot("stick", "1280x720", 200, "--drag", "200,560:211,560");
+        var free = Shoot("no-stick", "1280x720", 200);
+
+        var knob = Brightness(held, 211, 560, 0, 30) - Brightness(free, 211, 560, 0, 30);
+        var ring = Brightness(held, 200, 560, 50, 85) - Brightness(free, 200, 560, 50, 85);
+        var away = Math.Abs(Brightness(held, 1000, 560, 0, 85) - Brightness(free, 1000, 560, 0, 85));
+        Assert.True(knob > 40, $"the knob brightens the finger's spot by only {knob:0.0}");
+        Assert.True(ring > 8, $"the stick's base brightens its ring by only {ring:0.0}");
+        Assert.True(away < 8, $"away from the finger the frame changed by {away:0.0}");
+    }
+
+    [WindowFact]
+    public void Escape_opens_a_readable_pause_menu()
+    {
+        var png = Shoot("pause", "1280x720", 200, "--keys", "escape");
+        // the card's sea-blue title band, the green Resume and the coral Quit, at the 1280x720 reference layout
+        Assert.True(Near(png, 460, 170, (0x1F, 0x6F, 0x8B)), $"no card title band at 460,170: {png[460, 170]}");
+        Assert.True(Near(png, 480, 277, (0x4C, 0xB9, 0x63)), $"no Resume button at 480,277: {png[480, 277]}");
+        Assert.True(Near(png, 480, 469, (0xEF, 0x6F, 0x5E)), $"no Quit button at 480,469: {png[480, 469]}");
+        // its white label: some pixels on the Resume button are close to white
+        var light = 0;
+        for (var x = 580; x < 700; x++)
+            if (png[x, 277] is var (r, g, b, _) && r > 230 && g > 230 && b > 230) light++;
+        Assert.True(light > 5, "the Resume button has no light label on it");
+    }
+
+    [WindowFact]
+    public void In_an_upright_window_the_counters_wrap_into_rows_beside_the_settings_button()
+    {
+        // the console's "get all" fills the hands with seven kinds of things: seven counters
+        var png = Shoot("portrait", "720x1280", 300, "--keys", "backquote 'get all' enter backquote");
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+
+        // pills of 128 x 52 every 138 from x 18, four in the first row (from y 16), three in the second (from y 78);
+        // the right end of a pill is bare cream
+        var missing = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            var (x, y) = (18 + (i % 4) * 138 + 116, i < 4 ? 42 : 104);
+            if (!Near(png, x, y, Cream)) missing.Add($"counter {i} at {x},{y}: {png[x, y]}");
+        }
+        if (Near(png, 18 + 3 * 138 + 116, 104, Cream)) missing.Add("an eighth counter in the second row");
+        // the settings button's cream face, left of its gear
+        if (!Near(png, 622, 66, Cream)) missing.Add($"the settings button at 622,66: {png[622, 66]}");
+        Assert.Empty(missing);
+    }
+}
