@@ -99,14 +99,18 @@ public class StorageTests : IDisposable
         store.SetInt("coins", 1);
         Assert.True(store.Save());
 
-        // a folder where the temporary file must go makes the write fail
-        Directory.CreateDirectory(PrefsFile + ".tmp");
+        // a file where the folder should be makes the write fail; the folder itself waits aside
+        var aside = _dir + ".aside";
+        Directory.Move(_dir, aside);
+        File.WriteAllText(_dir, "not a folder");
         store.SetInt("coins", 2);
         Assert.False(store.Save());
         Assert.Equal(2, store.GetInt("coins"));
+        File.Delete(_dir);
+        Directory.Move(aside, _dir);
         Assert.Equal(1, new PreferencesStore(PrefsFile).GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
 
-        Directory.Delete(PrefsFile + ".tmp");
         Assert.True(store.Save());
         Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
     }
