@@ -5,15 +5,12 @@ public abstract class EngineHost : IDisposable
 {
     public const string LogFileName = "islewright.log";
 
-    /// <summary>How long the quit waits for saves still being written on worker threads.</summary>
-    public static readonly TimeSpan WriteWaitAtQuit = TimeSpan.FromSeconds(2);
-
     readonly DataFolderLock _dataFolder;
     FileLogSink? _fileLog;
     bool _shutDown;
 
     /// <summary>Throws <see cref="DataFolderException"/> when the data folder cannot be used or another game holds
-    /// it; nothing has been started or written then.</summary>
+    /// it; nothing of the game has started then.</summary>
     protected EngineHost(HostOptions options, IWindow window)
     {
         if (options.DataFolder != null) Application.PersistentDataPath = options.DataFolder;
@@ -79,11 +76,12 @@ public abstract class EngineHost : IDisposable
         Screen.Window = null;
     }
 
-    static void WaitForWrites()
+    void WaitForWrites()
     {
-        var running = PendingWrites.WaitAll(WriteWaitAtQuit);
+        var limit = Options.WriteWaitAtQuit;
+        var running = PendingWrites.WaitAll(limit);
         if (running > 0)
-            Log.Warning($"Shutdown: {running} write(s) still running after {WriteWaitAtQuit.TotalSeconds:0} s; quitting without them (their files keep the previous content)");
+            Log.Warning($"Shutdown: {running} write(s) still running after {limit.TotalSeconds:0.#} s; quitting without them (their files keep their previous content)");
     }
 
     static void Attempt(Action step)

@@ -11,4 +11,7 @@ public sealed record HostOptions
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>How long the quit waits for saves still being written on worker threads.</summary>
+    public TimeSpan WriteWaitAtQuit { get; init; } = TimeSpan.FromSeconds(2);
 }
