@@ -126,6 +126,18 @@ public sealed class ChildGame : IDisposable
 
     public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
 
+    /// <summary>Whether children of this process start with the signal ignored: a test run started in the
+    /// background of a shell without job control ignores SIGINT, nohup ignores SIGHUP, and a game started that way
+    /// rightly keeps ignoring it.</summary>
+    public static bool StartsIgnoring(int signal)
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line == null) return false;
+        var mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (mask & (1UL << (signal - 1))) != 0;
+    }
+
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 }
