@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Engine.Raylib;
@@ -12,7 +13,7 @@ if (!CommandLine.TryParse(args, out var cli, out var error))
 {
     Console.Error.WriteLine($"Islewright: {error}");
     Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
+    return ExitCodes.Usage;
 }
 if (cli.Help)
 {
@@ -32,27 +33,39 @@ var options = new HostOptions
 GameOptions.RemoteConfigPath = cli.RemoteConfig;
 GameOptions.StartLevel = cli.Level;
 
+// from here on a stop asked by the system (a logout, a closed terminal, Ctrl+C) saves and quits like Escape
+using var signals = TerminationSignals.Listen();
+
 if (cli.Headless)
 {
     if (cli.Screenshot != null) Console.Error.WriteLine("Islewright: --screenshot needs a window; ignored with --headless");
     if (cli.Drag != null || cli.Keys != null) Console.Error.WriteLine("Islewright: --drag and --keys play into the window; ignored with --headless");
-    var host = new HeadlessHost(options);
-    if (!StartGame(cli.Scene)) { host.Shutdown(); return 2; }
-    return host.Run();
+    if (!TryOpen(() => new HeadlessHost(options), out var host, out var refused)) return refused;
+    if (!StartGame(cli.Scene)) { host.Shutdown(); return ExitCodes.Usage; }
+    try
+    {
+        return host.Run();
+    }
+    catch (Exception e)
+    {
+        Log.Exception(e);
+        host.Shutdown();
+        return ExitCodes.Failed;
+    }
 }
 
 if (!RaylibHost.CheckDisplay(out var why))
 {
     Console.Error.WriteLine($"Islewright: {why}");
-    return 2;
+    return ExitCodes.Usage;
 }
-var window = new RaylibHost(options with { Title = "Islewright" });
+if (!TryOpen(() => new RaylibHost(options with { Title = "Islewright" }), out var window, out var refusedWindow)) return refusedWindow;
 if (cli.Drag != null || cli.Keys != null)
 {
     var script = new ScriptedInput(cli.Frames, cli.Drag, cli.Keys ?? []);
     window.AfterInput = state => script.Apply(state, window.FramesRun);
 }
-if (!StartGame(cli.Scene)) { window.Shutdown(); return 2; }
+if (!StartGame(cli.Scene)) { window.Shutdown(); return ExitCodes.Usage; }
 return window.Run();
 
 static bool StartGame(string? scene)
@@ -65,6 +78,27 @@ static bool StartGame(string? scene)
     catch (ArgumentException e)
     {
         Console.Error.WriteLine($"Islewright: {e.Message}");
+        return false;
+    }
+}
+
+// a data folder that cannot be used is the player's to fix: one line that says what and how, and a code for scripts
+static bool TryOpen<T>(Func<T> open, [NotNullWhen(true)] out T? host, out int exitCode) where T : EngineHost
+{
+    try
+    {
+        host = open();
+        exitCode = ExitCodes.Ok;
+        return true;
+    }
+    catch (DataFolderException e)
+    {
+        var inUse = e.Fault == DataFolderFault.InUse;
+        Console.Error.WriteLine(inUse
+            ? $"Islewright: {e.Message}; close that one first, or choose another folder with --data-dir DIR"
+            : $"Islewright: {e.Message}; choose another folder with --data-dir DIR");
+        host = null;
+        exitCode = inUse ? ExitCodes.DataFolderInUse : ExitCodes.DataFolderUnusable;
         return false;
     }
 }

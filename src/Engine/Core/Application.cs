@@ -21,9 +21,13 @@ public static class Application
 
     public static bool IsPaused => _paused;
     public static bool IsFocused => _focused;
+    // written by Quit from any thread (a signal handler's too), read by the host between frames
+    static volatile bool _quitRequested;
+    static volatile int _exitCode;
+
     public static bool IsQuitting { get; private set; }
-    public static bool QuitRequested { get; private set; }
-    public static int ExitCode { get; private set; }
+    public static bool QuitRequested => _quitRequested;
+    public static int ExitCode => _exitCode;
 
     /// <summary>The frame rate the game asks the window host for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
@@ -48,11 +52,12 @@ public static class Application
         return Path.Combine(home, "islewright");
     }
 
-    /// <summary>Asks the host to stop after the current frame.</summary>
+    /// <summary>Asks the host to stop after the current frame, saving on the way out. Safe from any thread: it only
+    /// raises a flag that the host's main thread reads.</summary>
     public static void Quit(int exitCode = 0)
     {
-        QuitRequested = true;
-        ExitCode = exitCode;
+        _exitCode = exitCode;
+        _quitRequested = true;
     }
 
     /// <summary>Opens a web address in the user's browser. Only http and https are accepted, and the address
@@ -112,8 +117,8 @@ public static class Application
         _paused = false;
         _focused = true;
         IsQuitting = false;
-        QuitRequested = false;
-        ExitCode = 0;
+        _quitRequested = false;
+        _exitCode = 0;
         Clock = TimeProvider.System;
         PauseSubject.Dispose();
         FocusSubject.Dispose();

@@ -94,52 +94,76 @@ public sealed class CaptureLogSink : ILogSink
 }
 
 /// <summary>Appends to a log file in the data folder. When the file passes its size limit it is rolled to
-/// "<name>.1" so a long session never fills the disk.</summary>
+/// "<name>.1" so a long session never fills the disk. A write that fails (a full disk) drops the line and closes
+/// the file; the next line opens it again, so the log resumes once there is room, and a failing log never fails
+/// the game.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly object _gate = new();
     readonly string _path;
     readonly long _maxBytes;
     StreamWriter? _writer;
+    bool _disposed;
 
     public FileLogSink(string path, long maxBytes = 2 * 1024 * 1024)
     {
         _path = path;
         _maxBytes = maxBytes;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Open();
+        _writer = Open();
     }
 
-    void Open()
+    StreamWriter Open()
     {
         var stream = new FileStream(_path, FileMode.Append, System.IO.FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     public void Write(in LogEntry entry)
     {
         lock (_gate)
         {
-            if (_writer == null) return;
-            _writer.WriteLine($"{entry.TimeUtc:yyyy-MM-dd HH:mm:ss.fff} [{Log.LevelTag(entry.Level)}] {entry.Message}");
-            if (_writer.BaseStream.Length > _maxBytes) Roll();
+            if (_disposed) return;
+            try
+            {
+                _writer ??= Open();
+                _writer.WriteLine($"{entry.TimeUtc:yyyy-MM-dd HH:mm:ss.fff} [{Log.LevelTag(entry.Level)}] {entry.Message}");
+                if (_writer.BaseStream.Length > _maxBytes) Roll();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Close();
+            }
         }
     }
 
     void Roll()
     {
-        _writer!.Dispose();
-        var old = _path + ".1";
-        File.Move(_path, old, overwrite: true);
-        Open();
+        Close();
+        File.Move(_path, _path + ".1", overwrite: true);
+        _writer = Open();
+    }
+
+    /// <summary>Closes the file, throwing away what a full disk would not take: the buffered bytes would only
+    /// fail again at every later flush.</summary>
+    void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer == null) return;
+        try { writer.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { writer.BaseStream.Dispose(); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { /* closed either way */ }
+        }
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            _disposed = true;
+            Close();
         }
     }
 }

@@ -3,21 +3,34 @@ namespace Engine;
 /// <summary>What both hosts share: the frame loop, the data folder and the log file, and the orderly shutdown.</summary>
 public abstract class EngineHost : IDisposable
 {
+    public const string LogFileName = "islewright.log";
+
+    readonly DataFolderLock _dataFolder;
     FileLogSink? _fileLog;
     bool _shutDown;
 
+    /// <summary>Throws <see cref="DataFolderException"/> when the data folder cannot be used or another game holds
+    /// it; nothing of the game has started then.</summary>
     protected EngineHost(HostOptions options, IWindow window)
     {
+        if (options.DataFolder != null) Application.PersistentDataPath = options.DataFolder;
+        _dataFolder = DataFolderLock.Acquire(Application.PersistentDataPath);
+        try
+        {
+            if (options.LogToFile) _fileLog = _dataFolder.OpenLog(LogFileName);
+        }
+        catch
+        {
+            _dataFolder.Dispose();
+            throw;
+        }
+        if (_fileLog != null) Log.AddSink(_fileLog);
         Options = options;
         Window = window;
         Loop = GameLoop.Create();
         GameRandom.Reset(options.Seed ?? (window is VirtualWindow ? GameRandom.HeadlessSeed : Environment.TickCount));
         Input.Reset();
         Screen.Window = window;
-        if (options.DataFolder != null) Application.PersistentDataPath = options.DataFolder;
-        Directory.CreateDirectory(Application.PersistentDataPath);
-        if (options.LogToFile)
-            Log.AddSink(_fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "islewright.log")));
         Preferences.Open(Application.PersistentDataPath);
         BackgroundWork.HostRunning = true;
     }
@@ -43,16 +56,17 @@ public abstract class EngineHost : IDisposable
         Application.QuitRequested || Window.CloseRequested || (Options.Frames > 0 && FramesRun >= Options.Frames);
 
     /// <summary>Quits the game: the quit stream fires, every scene is torn down, and writes still in flight on
-    /// worker threads get a short while to land so the last save is not lost.</summary>
+    /// worker threads get a short while to land so the last save is not lost. It always runs to its end: a step
+    /// that throws is logged and the next one still runs, so the process exits cleanly.</summary>
     public void Shutdown()
     {
         if (_shutDown) return;
         _shutDown = true;
-        Loop.Shutdown();
+        Attempt(Loop.Shutdown);
         BackgroundWork.HostRunning = false;
-        PendingWrites.WaitAll(TimeSpan.FromSeconds(2));
-        Preferences.Save();
-        MainThread.Instance.Pump();
+        Attempt(WaitForWrites);
+        Attempt(() => Preferences.Save());
+        Attempt(MainThread.Instance.Pump);
         Log.Info("Shutdown complete");
         if (_fileLog != null)
         {
@@ -60,7 +74,23 @@ public abstract class EngineHost : IDisposable
             _fileLog.Dispose();
             _fileLog = null;
         }
+        // last: until every write above is done, no second game may start on the folder
+        _dataFolder.Dispose();
         Screen.Window = null;
+    }
+
+    void WaitForWrites()
+    {
+        var limit = Options.WriteWaitAtQuit;
+        var running = PendingWrites.WaitAll(limit);
+        if (running > 0)
+            Log.Warning($"Shutdown: {running} write(s) still running after {limit.TotalSeconds:0.#} s; quitting without them (their files keep their previous content)");
+    }
+
+    static void Attempt(Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     public virtual void Dispose() => Shutdown();

@@ -14,4 +14,7 @@ public sealed record HostOptions
 
     /// <summary>The seed of the game's chance; null: a fixed one on the headless host, the clock in a window.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>How long the quit waits for saves still being written on worker threads.</summary>
+    public TimeSpan WriteWaitAtQuit { get; init; } = TimeSpan.FromSeconds(2);
 }

@@ -19,13 +19,20 @@ public static class PendingWrites
         get { lock (Gate) return Tasks.Count; }
     }
 
-    /// <summary>Waits, at most the given time, for the tracked writes; returns false if some were still running.</summary>
-    public static bool WaitAll(TimeSpan limit)
+    /// <summary>Waits, at most the given time, for the tracked writes; returns how many were still running then.</summary>
+    public static int WaitAll(TimeSpan limit)
     {
         Task[] pending;
         lock (Gate) pending = Tasks.ToArray();
-        if (pending.Length == 0) return true;
-        try { return Task.WaitAll(pending, limit); }
-        catch (AggregateException) { return true; } // failures were logged by their owners
+        if (pending.Length == 0) return 0;
+        try
+        {
+            if (Task.WaitAll(pending, limit)) return 0;
+        }
+        catch (AggregateException)
+        {
+            return 0; // all ended; the failures were logged by their owners
+        }
+        return pending.Count(t => !t.IsCompleted);
     }
 }

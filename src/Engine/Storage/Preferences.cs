@@ -82,6 +82,16 @@ public sealed class PreferencesStore
         return root.ToString(Formatting.Indented);
     }
 
+    static readonly JsonLoadSettings StrictLoad = new() { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error };
+
+    /// <summary>A missing section is an empty one (older files may lack one); anything but an object is damage.</summary>
+    static JObject Section(JObject root, string name) => root[name] switch
+    {
+        null => new JObject(),
+        JObject section => section,
+        _ => throw new FormatException($"'{name}' is not a set of values"),
+    };
+
     void Load()
     {
         if (!File.Exists(FilePath)) return; // first run
@@ -92,20 +102,25 @@ public sealed class PreferencesStore
             Log.Warning($"Preferences: could not read {FilePath}: {e.Message}");
             return;
         }
+        // the file counts only as a whole: everything is read aside first, so a damaged one gives nothing of itself
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
-            var root = JObject.Parse(text);
-            if (root["strings"] is JObject strings)
-                foreach (var (k, v) in strings)
-                    _strings[k] = v?.Type == JTokenType.String ? (string)v! : throw new FormatException($"'{k}' is not text");
-            if (root["ints"] is JObject ints)
-                foreach (var (k, v) in ints)
-                    _ints[k] = v?.Type == JTokenType.Integer ? (int)v! : throw new FormatException($"'{k}' is not an integer");
+            var root = JObject.Parse(text, StrictLoad);
+            foreach (var (k, v) in Section(root, "strings"))
+                strings[k] = v?.Type == JTokenType.String ? (string)v! : throw new FormatException($"'{k}' is not text");
+            foreach (var (k, v) in Section(root, "ints"))
+            {
+                if (v?.Type != JTokenType.Integer) throw new FormatException($"'{k}' is not an integer");
+                if (strings.ContainsKey(k)) throw new FormatException($"'{k}' is both text and an integer");
+                ints[k] = (int)v!;
+            }
+            foreach (var (k, v) in strings) _strings[k] = v;
+            foreach (var (k, v) in ints) _ints[k] = v;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException)
         {
-            _strings.Clear();
-            _ints.Clear();
             var aside = FilePath + ".corrupt";
             Log.Warning($"Preferences: {FilePath} is damaged ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting empty");
             try { File.Move(FilePath, aside, overwrite: true); }

@@ -58,6 +58,40 @@ public class StorageTests : IDisposable
         Assert.Equal(3, new PreferencesStore(PrefsFile).GetInt("coins"));
     }
 
+    // each file holds a setting that reads well on its own; a damaged file must still give none of it
+    [Theory]
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5")] // cut off mid-write
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": [5]}")] // a section of the wrong shape
+    [InlineData("{\"strings\": \"Mira\", \"ints\": {\"coins\": 5}}")]
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": null}")]
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5, \"lives\": 2.5}}")] // a value of the wrong type
+    [InlineData("{\"strings\": {\"name\": \"Mira\", \"title\": null}, \"ints\": {\"coins\": 5}}")]
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5, \"big\": 99999999999}}")]
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5}, \"ints\": 7}")] // a section twice
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5, \"coins\": 6}}")] // a key twice
+    [InlineData("{\"strings\": {\"name\": \"Mira\", \"coins\": \"5\"}, \"ints\": {\"coins\": 5}}")] // text and number at once
+    [InlineData("{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5}} {\"ints\": {}}")] // two writes run together
+    [InlineData("[{\"strings\": {\"name\": \"Mira\"}, \"ints\": {\"coins\": 5}}]")]
+    public void A_damaged_file_loads_nothing_of_itself(string damaged)
+    {
+        File.WriteAllText(PrefsFile, damaged);
+        var store = new PreferencesStore(PrefsFile);
+        Assert.False(store.HasKey("name"));
+        Assert.False(store.HasKey("coins"));
+        Assert.Equal(damaged, File.ReadAllText(PrefsFile + ".corrupt"));
+        Assert.False(File.Exists(PrefsFile));
+        Assert.True(_log.Contains("damaged", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_file_with_only_some_of_its_sections_or_extra_ones_is_whole()
+    {
+        File.WriteAllText(PrefsFile, "{\"ints\": {\"coins\": 5}, \"note\": \"from a later version\"}");
+        var store = new PreferencesStore(PrefsFile);
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.False(File.Exists(PrefsFile + ".corrupt"));
+    }
+
     [Fact]
     public void A_failed_write_keeps_the_old_file_and_the_values_in_memory()
     {
@@ -65,14 +99,18 @@ public class StorageTests : IDisposable
         store.SetInt("coins", 1);
         Assert.True(store.Save());
 
-        // a folder where the temporary file must go makes the write fail
-        Directory.CreateDirectory(PrefsFile + ".tmp");
+        // a file where the folder should be makes the write fail; the folder itself waits aside
+        var aside = _dir + ".aside";
+        Directory.Move(_dir, aside);
+        File.WriteAllText(_dir, "not a folder");
         store.SetInt("coins", 2);
         Assert.False(store.Save());
         Assert.Equal(2, store.GetInt("coins"));
+        File.Delete(_dir);
+        Directory.Move(aside, _dir);
         Assert.Equal(1, new PreferencesStore(PrefsFile).GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
 
-        Directory.Delete(PrefsFile + ".tmp");
         Assert.True(store.Save());
         Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
     }

@@ -30,7 +30,7 @@ public sealed class FileAccess
         var full = System.IO.Path.GetFullPath(_path);
         var folder = System.IO.Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = full + ".tmp";
+        var temp = AtomicFile.TempPathFor(full);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, System.IO.FileAccess.Write, FileShare.None))
@@ -72,6 +72,6 @@ public sealed class FileAccess
     static void TryDelete(string path)
     {
         try { System.IO.File.Delete(path); }
-        catch { /* a stray temporary file is overwritten by the next write */ }
+        catch { /* a stray temporary file is swept at the next start */ }
     }
 }
