@@ -18,6 +18,10 @@ public sealed partial class LevelEntity
         {
             await LoadLevelDataAsync();
         }
+        catch (OperationCanceledException e) when (IsDisposed)
+        {
+            Log.Info(e.Message);
+        }
         catch (Exception e)
         {
             Log.Exception(e);
@@ -144,6 +148,8 @@ public sealed partial class LevelEntity
     /// <summary>Awaits one step through the entity, so a level disposed mid-build never resumes its build.</summary>
     async Task Step(Task step, string stepName)
     {
+        // a level left mid-build (a quit, another island) stops here: the rest of the build has nothing to build on
+        if (IsDisposed) throw new OperationCanceledException($"the level was left before {stepName}");
         await KeepOperation(step);
         RaiseLevelLoadingAnalyticsEvent(stepName);
     }
