@@ -55,6 +55,68 @@ public sealed class DamagedSaveFilesTests
         second.Driver.RunUntil(() => IsWholeJson(Path.Combine(installation.Folder, file)), 600, "the save to land");
     }
 
+    const string Torn = "{\"charactersData\": {\"1\": {\"instanceId\": 1, \"posi";
+
+    /// <summary>One copy of a save damaged, the other whole: the whole one is used and the damaged one is kept aside
+    /// for a person to look at, where the next save cannot overwrite it.</summary>
+    [Theory]
+    [InlineData("level.json", "main")]
+    [InlineData("level.json", "prev")]
+    [InlineData("player.json", "main")]
+    [InlineData("player.json", "prev")]
+    public void A_damaged_copy_is_kept_aside_and_the_whole_copy_is_used(string file, string damagedCopy)
+    {
+        using var installation = new GameRun.Installation();
+        var place = PlayAndSave(installation.Folder);
+        var main = Path.Combine(installation.Folder, file);
+        var prev = main + ".prev";
+        // the player file is told apart by what it carries: the inventory
+        if (file == "player.json") GiveWood(main, 42);
+        File.Copy(main, prev);
+        var damaged = damagedCopy == "main" ? main : prev;
+        File.WriteAllText(damaged, Torn);
+
+        using var second = new IslandRun(installation.Folder);
+
+        Assert.Equal(Torn, File.ReadAllText(damaged + ".corrupt"));
+        Assert.Contains(second.Game.Log.Messages, m => m.Contains(Path.GetFileName(damaged)) && m.Contains(".corrupt"));
+        if (file == "player.json") Assert.Equal(42, second.Held(Resource.Wood));
+        Assert.Equal(place.X, second.CharacterPosition.X, 2);
+        Assert.Equal(place.Z, second.CharacterPosition.Z, 2);
+
+        // the next save leaves one whole main file beside the evidence
+        second.Driver.RunFor(5.5f);
+        second.Driver.RunUntil(() => !File.Exists(prev) && IsWholeJson(main), 600, "the save to land");
+        Assert.Equal(Torn, File.ReadAllText(damaged + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("level.json")]
+    [InlineData("player.json")]
+    public void With_both_copies_damaged_the_island_starts_from_its_authored_data_and_says_so(string file)
+    {
+        using var installation = new GameRun.Installation();
+        PlayAndSave(installation.Folder);
+        var main = Path.Combine(installation.Folder, file);
+        File.WriteAllText(main, Torn);
+        File.WriteAllText(main + ".prev", "");
+
+        using var second = new IslandRun(installation.Folder);
+
+        Assert.Equal(Torn, File.ReadAllText(main + ".corrupt"));
+        Assert.Equal("", File.ReadAllText(main + ".prev.corrupt"));
+        Assert.Contains(second.Game.Log.Messages, m => m.Contains(file) && m.Contains("authored data"));
+        // the level file is what puts the character back where it was saved; without it the authored start stands
+        if (file == "level.json") Assert.Equal(-19.5f, second.CharacterPosition.Z, 1);
+    }
+
+    static void GiveWood(string playerFile, int amount)
+    {
+        var record = Game.JsonImpl.JsonUtility.FromJson<CharacterData>(File.ReadAllText(playerFile));
+        record.startResources[Resource.Wood] = amount;
+        File.WriteAllText(playerFile, Game.JsonImpl.JsonUtility.ToJson(record));
+    }
+
     static bool IsWholeJson(string path)
     {
         try

@@ -18,17 +18,18 @@ public sealed class JsonDotNetFile<T> where T : class, new()
         _sequence = new TaskSequence();
     }
 
-    /// <summary>A new record filled from the file; members the file lacks keep their constructor values. A file that
-    /// cannot be parsed fails this read only.</summary>
+    /// <summary>A new record filled from the newest whole copy of the file; members the file lacks keep their
+    /// constructor values. A copy that cannot be parsed is kept aside (see <see cref="FileAccessBackup.ReadWhole{T}"/>);
+    /// with no whole copy this read fails, and only this read.</summary>
     public async Task<T> ReadAsync()
     {
         T? record = null;
-        await _sequence.ExeBackground(() =>
+        await _sequence.ExeBackground(() => record = _file.ReadWhole(reader =>
         {
             var fresh = new T();
-            _file.Read(reader => fresh.PopulateFrom(reader));
-            record = fresh;
-        });
+            fresh.PopulateFrom(reader);
+            return fresh;
+        }));
         return record!;
     }
 

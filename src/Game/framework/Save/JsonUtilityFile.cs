@@ -51,10 +51,17 @@ public sealed class JsonUtilityFile<T> where T : class
         }
     }
 
+    /// <summary>The text of the newest whole copy. Each copy is parsed once on the worker to tell a whole one from a
+    /// damaged one, so the parse on the awaiting thread cannot fail halfway through the caller's record.</summary>
     async Task<string> ReadTextAsync()
     {
         string? text = null;
-        await _sequence.ExeBackground(() => text = _file.Read());
+        await _sequence.ExeBackground(() => text = _file.ReadWhole(reader =>
+        {
+            var content = RequireContent(reader.ReadToEnd());
+            _ = JsonUtility.FromJson<T>(content) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
+            return content;
+        }));
         return text!;
     }
 

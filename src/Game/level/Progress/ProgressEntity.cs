@@ -1,6 +1,7 @@
 using Engine;
 using Game.Framework;
 using Game.JsonImpl.Files;
+using Game.Tebrix_Tools.File;
 using R3;
 using Tebrix.Framework;
 using Tebrix.Reactive;
@@ -103,7 +104,7 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             {
                 // an unreadable player file must not keep the island from being built; the next save replaces it
                 Log.Info("can't load player data");
-                Log.Exception(e);
+                LogLoadFailure(e, "the character starts from its authored data");
             }
         }
         if (IsDisposed) return;
@@ -125,6 +126,18 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         catch (Exception e)
         {
             Log.Info("can't load level data");
+            LogLoadFailure(e, "the island starts from its authored data");
+        }
+    }
+
+    /// <summary>A damaged file is the device's content, not a fault of the game: a warning says what was kept aside
+    /// and what the island does instead. Anything else is a real fault and logged as one.</summary>
+    static void LogLoadFailure(Exception e, string consequence)
+    {
+        if (e is DamagedFileException) Log.Warning(e.Message + "; " + consequence);
+        else
+        {
+            Log.Warning(consequence);
             Log.Exception(e);
         }
     }
