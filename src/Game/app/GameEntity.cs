@@ -63,6 +63,7 @@ public sealed class GameEntity : BaseDisposable
     readonly ReactiveEvent<string> _onConsoleCommand = null!;
     readonly ReactiveProperty<string> _adjustId = null!;
     readonly ReactiveEvent<double, string> _adMobRewardedPaid = null!;
+    readonly ReactiveEvent<string> _onShowNoticeCalled = null!;
 
     GameProfileEntity? _profileEntity;
     BaseDisposable? _levelEntity;
@@ -127,6 +128,7 @@ public sealed class GameEntity : BaseDisposable
         _onConsoleCommand = AddUnsafe(new ReactiveEvent<string>());
         _adjustId = AddUnsafe(new ReactiveProperty<string>(""));
         _adMobRewardedPaid = AddUnsafe(new ReactiveEvent<double, string>());
+        _onShowNoticeCalled = AddUnsafe(new ReactiveEvent<string>());
 
         AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(LoadLevel));
 
@@ -298,6 +300,7 @@ public sealed class GameEntity : BaseDisposable
         onRemoteConfigLoadingFailed = _onRemoteConfigLoadingFailed,
         onRateUsMilestoneReached = _onRateUsMilestoneReached,
         onConsoleCommand = _onConsoleCommand,
+        onShowNoticeCalled = _onShowNoticeCalled,
         contentProvider = Content!,
         uiRoot = _uiMiddleRoot!,
         canvas = _canvas!,
@@ -331,4 +334,5 @@ public sealed class GameEntity : BaseDisposable
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
     internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;
     internal ReactiveEvent<string, Dictionary<string, object?>> OnCustomEventRaised => _onCustomEventRaised;
+    internal ReactiveEvent<string> OnShowNoticeCalled => _onShowNoticeCalled;
 }

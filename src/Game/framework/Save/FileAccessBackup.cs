@@ -99,21 +99,51 @@ public sealed class FileAccessBackup
         return Write(() => _file.Write(write));
     }
 
+    /// <summary>The protected write, for a caller that reports failures itself (a save that fails every few seconds
+    /// must not fill the log): null when written, otherwise the failure, unlogged, with the file keeping its previous
+    /// content. A failure to make the backup copy is returned too: nothing was written then either.</summary>
+    public Exception? TryWrite(Action<TextWriter> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        bool backup;
+        try
+        {
+            backup = Backup();
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+        return WriteMain(() => _file.Write(write), backup);
+    }
+
+    public Exception? TryWrite(string? text) => TryWrite(writer =>
+    {
+        writer.Write(text ?? "");
+        writer.Write('\n');
+    });
+
     bool Write(Action writeMain)
     {
-        var backup = Backup();
+        var failure = WriteMain(writeMain, Backup());
+        if (failure == null) return true;
+        Log.Exception(failure);
+        return false;
+    }
+
+    Exception? WriteMain(Action writeMain, bool backup)
+    {
         try
         {
             writeMain();
         }
         catch (Exception e)
         {
-            Log.Exception(e);
             if (backup) Restore();
-            return false;
+            return e;
         }
         if (backup) _prevFile.Delete();
-        return true;
+        return null;
     }
 
     bool Backup()

@@ -34,19 +34,29 @@ public sealed class JsonDotNetFile<T> where T : class, new()
     }
 
     /// <summary>Queues a write of the record. The task's result is false when the write failed and the file kept its
-    /// previous content.</summary>
-    public Task<bool> WriteAsync(T record)
+    /// previous content; the failure is logged.</summary>
+    public async Task<bool> WriteAsync(T record)
+    {
+        var failure = await TryWriteAsync(record).ConfigureAwait(false);
+        if (failure == null) return true;
+        Log.Exception(failure);
+        return false;
+    }
+
+    /// <summary>Queues a write of the record. The task's result is null when the file was written, otherwise the
+    /// failure, not logged, and the file kept its previous content.</summary>
+    public Task<Exception?> TryWriteAsync(T record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var written = false;
-        var step = _sequence.ExeBackground(() => written = _file.Write(writer => record.SerializeTo(writer)));
+        Exception? failure = null;
+        var step = _sequence.ExeBackground(() => failure = _file.TryWrite(writer => record.SerializeTo(writer)));
         PendingWrites.Track(step);
         return Result(step);
 
-        async Task<bool> Result(Task t)
+        async Task<Exception?> Result(Task t)
         {
             await t.ConfigureAwait(false);
-            return written;
+            return failure;
         }
     }
 }

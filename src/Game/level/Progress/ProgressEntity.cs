@@ -28,6 +28,8 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         /// <summary>Saving waits for it: a save in the middle of the build would replace a complete level file with
         /// the few entities built so far.</summary>
         public IReadOnlyReactiveTrigger onLevelFinishLoading;
+        /// <summary>Where the player hears that saving has stopped working.</summary>
+        public ReactiveEvent<string> onShowNoticeCalled;
     }
 
     const string FallbackPlayerSavesName = "PlayerSaves.json";
@@ -39,6 +41,7 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
     readonly string _saveLevelDataFilePath;
     readonly SaveCharacterPm _charPm;
     readonly SaveLevelPm _lvlNewPm;
+    readonly SaveHealthPm _health;
     bool _levelLoaded;
 
     public ProgressEntity(Ctx ctx)
@@ -76,6 +79,7 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             tutorEntities = ctx.tutorEntities,
             file = levelFile,
         }));
+        _health = AddUnsafe(new SaveHealthPm(new SaveHealthPm.Ctx { onShowNoticeCalled = ctx.onShowNoticeCalled }));
         if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(() => _levelLoaded = true));
         InitTask = InitAsync();
     }
@@ -143,7 +147,9 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
     }
 
     /// <summary>Both files, the level file only on a main island. Before the island has finished building, or while
-    /// it has no character, nothing is written and the next moment of saving tries again.</summary>
+    /// it has no character, nothing is written and the next moment of saving tries again. A file that could not be
+    /// written fails the task with <see cref="SaveNotWrittenException"/> after both writes have run; its records stay
+    /// in memory and the next save writes them.</summary>
     public Task SaveLevel()
     {
         if (!_levelLoaded || IsDisposed) return Task.CompletedTask;
@@ -152,10 +158,26 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         return SaveBoth(playerWrite);
     }
 
-    async Task SaveBoth(Task<bool> playerWrite)
+    public bool IsSavingFailing => _health.IsFailing;
+
+    async Task SaveBoth(Task<Exception?> playerWrite)
     {
-        if (_ctx.currentLevelData.CurrentValue.type == LevelType.Main) await _lvlNewPm.SaveAsync();
-        if (!await playerWrite) throw new IOException("the player file was not written; it keeps its previous content");
+        var mainLevel = _ctx.currentLevelData.CurrentValue.type == LevelType.Main;
+        Exception? levelFailure = null;
+        Exception? playerFailure;
+        try
+        {
+            if (mainLevel) levelFailure = await _lvlNewPm.SaveAsync();
+        }
+        finally
+        {
+            // the player file's write was started before the level's: it is always seen through
+            playerFailure = await playerWrite;
+            if (!IsDisposed) _health.Report(_savePlayerDataFilePath, playerFailure);
+        }
+        if (mainLevel && !IsDisposed) _health.Report(_saveLevelDataFilePath, levelFailure);
+        if (levelFailure != null) throw new SaveNotWrittenException(_saveLevelDataFilePath, levelFailure);
+        if (playerFailure != null) throw new SaveNotWrittenException(_savePlayerDataFilePath, playerFailure);
     }
 
     async void StartSave()
@@ -163,6 +185,10 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         try
         {
             await SaveLevel();
+        }
+        catch (SaveNotWrittenException)
+        {
+            // told once per spell by the health report; the next moment of saving tries again
         }
         catch (Exception e)
         {

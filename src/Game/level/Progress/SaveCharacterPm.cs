@@ -44,10 +44,11 @@ public sealed class SaveCharacterPm : BaseDisposable
 
     /// <summary>Converts the record to text at once and writes it in the background; null while no character
     /// exists, so nothing is written.</summary>
-    public Task<bool>? SaveAsync()
+    /// <remarks>The task's result is null when the file was written, otherwise the write's failure, unlogged.</remarks>
+    public Task<Exception?>? SaveAsync()
     {
         var character = _ctx.charactersEntity.CurrentValue;
         if (character == null) return null;
-        return _ctx.file.WriteAsync(character.GetCharacterData());
+        return _ctx.file.TryWriteAsync(character.GetCharacterData());
     }
 }

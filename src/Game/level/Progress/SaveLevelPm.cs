@@ -58,10 +58,12 @@ public sealed class SaveLevelPm : BaseDisposable
     }
 
     /// <summary>Takes the live records now, on the main thread, as copies: the write serializes them on a worker while
-    /// the game keeps changing the originals. Fails without writing when two entities of a list share an id.</summary>
-    public async Task SaveAsync()
+    /// the game keeps changing the originals. The task's result is null when the file was written (or a bonus island
+    /// has none), otherwise the write's failure, unlogged. Fails without writing when two entities of a list share
+    /// an id.</summary>
+    public async Task<Exception?> SaveAsync()
     {
-        if (!IsMainLevel) return;
+        if (!IsMainLevel) return null;
         var data = new LevelSaveEntitiesData1 { appVersion = Application.Version };
         var character = _ctx.charactersEntity.CurrentValue;
         if (character != null) AddCopy(data.charactersData, character.GetCharacterData());
@@ -79,8 +81,7 @@ public sealed class SaveLevelPm : BaseDisposable
         if (_ctx.uniqueBuildingEntities != null) foreach (var e in _ctx.uniqueBuildingEntities) AddCopy(data.uniqueBuildingsData, e.GetUniqueBuildingData());
         if (_ctx.zoneEntities != null) foreach (var e in _ctx.zoneEntities) AddCopy(data.zonesData, e.GetZoneData());
         if (_ctx.tutorEntities != null) foreach (var e in _ctx.tutorEntities) AddCopy(data.tutorsData, e.GetTutorData());
-        var written = await _ctx.file.WriteAsync(data);
-        if (!written) throw new IOException("the level file was not written; it keeps its previous content");
+        return await _ctx.file.TryWriteAsync(data);
     }
 
     // field by field, not through text: the whole island is copied in well under a millisecond
