@@ -47,14 +47,14 @@ public sealed class SaveLevelPm : BaseDisposable
         var saved = await _ctx.file.ReadAsync();
         if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
-        entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepNothing);
+        entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize);
         entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement);
         entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement);
         entities.trapsData = Merge(entities.trapsData, saved.trapsData, KeepPlacement);
         entities.buildingsData = Merge(entities.buildingsData, saved.buildingsData, KeepBuildingLayout);
         entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement);
         entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepPlacement);
-        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepNothing);
+        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepPlacement);
     }
 
     /// <summary>Takes the live records now, on the main thread, as copies: the write serializes them on a worker while
@@ -106,7 +106,9 @@ public sealed class SaveLevelPm : BaseDisposable
         return merged;
     }
 
-    static void KeepNothing<T>(T authored, T restored) { }
+    /// <summary>The character walks and turns in play, so where it stood and which way it faced come back; its size is
+    /// the island's.</summary>
+    static void KeepCharacterSize(CharacterData authored, CharacterData restored) => restored.scale = authored.scale;
 
     /// <summary>Where a thing stands is the level designer's, so a moved thing appears at its new place.</summary>
     static void KeepPlacement<T>(T authored, T restored) where T : EntityData
