@@ -18,6 +18,8 @@ public sealed class JsonDotNetFile<T> where T : class, new()
         _sequence = new TaskSequence();
     }
 
+    public string Path => _file.FilePath;
+
     /// <summary>A new record filled from the newest whole copy of the file; members the file lacks keep their
     /// constructor values. A copy that cannot be parsed is kept aside (see <see cref="FileAccessBackup.ReadWhole{T}"/>);
     /// with no whole copy this read fails, and only this read.</summary>

@@ -18,6 +18,8 @@ public sealed class JsonUtilityFile<T> where T : class
         _sequence = new TaskSequence();
     }
 
+    public string Path => _file.FilePath;
+
     /// <summary>A new record from the file; the text is parsed back on the awaiting thread.</summary>
     public async Task<T> ReadAsync()
     {
@@ -25,12 +27,14 @@ public sealed class JsonUtilityFile<T> where T : class
         return JsonUtility.FromJson<T>(RequireContent(text)) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
     }
 
-    /// <summary>Overwrites the fields of the given record that the file holds.</summary>
-    public async Task ReadAsync(T record)
+    /// <summary>Overwrites the fields of the given record that the file holds. What the reading had to mend goes to
+    /// <paramref name="onRepair"/>, or to the log.</summary>
+    public async Task ReadAsync(T record, Action<string>? onRepair = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         var text = await ReadTextAsync();
-        JsonUtility.FromJsonOverwrite(RequireContent(text), record);
+        if (onRepair == null) JsonUtility.FromJsonOverwrite(RequireContent(text), record);
+        else JsonUtility.FromJsonOverwrite(RequireContent(text), record, onRepair);
     }
 
     /// <summary>Queues a write of the record as it is now. The task's result is false when the write failed and
@@ -69,7 +73,8 @@ public sealed class JsonUtilityFile<T> where T : class
         await _sequence.ExeBackground(() => text = _file.ReadWhole(reader =>
         {
             var content = RequireContent(reader.ReadToEnd());
-            _ = JsonUtility.FromJson<T>(content) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
+            // quiet: what this parse mends is told by the one that fills the record
+            _ = JsonUtility.FromJson<T>(content, _ => { }) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
             return content;
         }));
         return text!;

@@ -65,6 +65,8 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             currentLevelData = ctx.currentLevelData,
             charactersEntity = ctx.charactersEntity,
             file = playerFile,
+            boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
+            bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
         }));
         _lvlNewPm = AddUnsafe(new SaveLevelPm(new SaveLevelPm.Ctx
         {
@@ -78,6 +80,8 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             zoneEntities = ctx.zoneEntities,
             tutorEntities = ctx.tutorEntities,
             file = levelFile,
+            boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
+            bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
         }));
         _health = AddUnsafe(new SaveHealthPm(new SaveHealthPm.Ctx { onShowNoticeCalled = ctx.onShowNoticeCalled }));
         if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(() => _levelLoaded = true));
