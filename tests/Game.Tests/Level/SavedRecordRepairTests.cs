@@ -181,6 +181,24 @@ public sealed class SavedRecordRepairTests : IDisposable
             "resourceContainersData 10"
         },
         {
+            "a record that cannot be read is left out for its authored one",
+            f => Set(f, "resourceContainersData.10.resource", "Unobtainium"),
+            l => Assert.Equal((6, false), (l.resourceContainersData[0].resourceStartAmount, l.resourceContainersData[0].disableAtStart)),
+            "resourceContainersData.10:"
+        },
+        {
+            "a record that is no record is left out for its authored one",
+            f => Node(f, "resourceContainersData.10").Replace(new JValue(5)),
+            l => Assert.Equal((6, false), (l.resourceContainersData[0].resourceStartAmount, l.resourceContainersData[0].disableAtStart)),
+            "resourceContainersData.10:"
+        },
+        {
+            "a record under a key that is no id is left out for its authored one",
+            f => ((JProperty)Node(f, "resourceContainersData.10").Parent!).Replace(new JProperty("ten", Node(f, "resourceContainersData.10"))),
+            l => Assert.Equal((6, false), (l.resourceContainersData[0].resourceStartAmount, l.resourceContainersData[0].disableAtStart)),
+            "resourceContainersData.ten:"
+        },
+        {
             "a trap never has more health than its most",
             f => Set(f, "trapsData.20.currentHealth", 50),
             l => Assert.Equal(10, l.trapsData[0].currentHealth),
@@ -220,7 +238,7 @@ public sealed class SavedRecordRepairTests : IDisposable
 
         var merged = levelData.Value.entitiesData;
         expect(merged);
-        Assert.Contains(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("level.json") && e.Message.Contains(record + " "));
+        Assert.Contains(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("level.json") && e.Message.Contains(record));
         Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Exception));
         // everything the damage did not touch comes back as saved
         Assert.True(merged.resourceContainersData[1].disableAtStart, story);

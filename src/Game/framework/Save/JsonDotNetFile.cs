@@ -23,13 +23,16 @@ public sealed class JsonDotNetFile<T> where T : class, new()
     /// <summary>A new record filled from the newest whole copy of the file; members the file lacks keep their
     /// constructor values. A copy that cannot be parsed is kept aside (see <see cref="FileAccessBackup.ReadWhole{T}"/>);
     /// with no whole copy this read fails, and only this read.</summary>
-    public async Task<T> ReadAsync()
+    /// <param name="onEntryDropped">When given, a record of an id-keyed dictionary that cannot be read is left out
+    /// and told to it (on the worker thread), and the others are read; otherwise such a record fails the read.</param>
+    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null)
     {
         T? record = null;
         await _sequence.ExeBackground(() => record = _file.ReadWhole(reader =>
         {
             var fresh = new T();
-            fresh.PopulateFrom(reader);
+            if (onEntryDropped == null) fresh.PopulateFrom(reader);
+            else fresh.PopulateFrom(reader, onEntryDropped);
             return fresh;
         }));
         return record!;

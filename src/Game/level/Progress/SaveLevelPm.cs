@@ -48,14 +48,14 @@ public sealed class SaveLevelPm : BaseDisposable
         if (!IsMainLevel) return;
         // the copies the saves take are planned now, under the loading screen, not at the first save in play
         foreach (var type in RecordTypes) RecordCopier.CopiesDirectly(type);
-        var saved = await _ctx.file.ReadAsync();
-        if (IsDisposed) return;
         var repair = new SavedRecordRepair(new SavedRecordRepair.Ctx
         {
             fileName = System.IO.Path.GetFileName(_ctx.file.Path),
             boosterSeconds = _ctx.boosterSettings?.boosterActiveTime ?? 0f,
             bonusSeconds = _ctx.bonusSettings?.bonusActiveTime ?? 0f,
         });
+        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable);
+        if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
         entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
         entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement, repair, nameof(saved.resourceContainersData));

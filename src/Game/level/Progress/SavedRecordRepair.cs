@@ -349,6 +349,14 @@ public sealed class SavedRecordRepair
 
     static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
+    /// <summary>A record the reader could not read at all (its place in the file and why); its authored state is
+    /// used. Called on the reading worker.</summary>
+    public void TellUnreadable(string what)
+    {
+        Interlocked.Increment(ref _repairs);
+        Log.Warning($"SAVE: {_ctx.fileName}: {what}; its authored state is used");
+    }
+
     /// <summary>A repair made by someone else on this file's behalf (the reader of its dictionaries).</summary>
     public void Tell(string list, ulong id, string what) => Warn(list, id, what);
 
