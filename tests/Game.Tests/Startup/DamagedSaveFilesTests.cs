@@ -110,6 +110,45 @@ public sealed class DamagedSaveFilesTests
         if (file == "level.json") Assert.Equal(-19.5f, second.CharacterPosition.Z, 1);
     }
 
+    [Fact]
+    public void Impossible_values_are_mended_at_the_next_start_and_the_rest_of_the_island_comes_back()
+    {
+        using var installation = new GameRun.Installation();
+        var place = PlayAndSave(installation.Folder);
+        var levelFile = Path.Combine(installation.Folder, "level.json");
+        var level = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(levelFile));
+        var containers = (Newtonsoft.Json.Linq.JObject)level["resourceContainersData"]!;
+        var lost = containers.Properties().First().Value;
+        var felled = containers.Properties().Skip(1).First().Value;
+        lost["position"]!["x"] = double.NaN;
+        lost["disableAtStart"] = true;
+        felled["disableAtStart"] = true;
+        level["charactersData"]!["1"]!["rotation"]!["y"] = double.PositiveInfinity;
+        File.WriteAllText(levelFile, level.ToString());
+        GiveWood(Path.Combine(installation.Folder, "player.json"), 1_000_000);
+
+        using var second = new IslandRun(installation.Folder);
+
+        bool Active(Newtonsoft.Json.Linq.JToken record) => second.Island!.ResourceContainerEntities
+            .Single(c => c.GetContainerData().instanceId == (ulong)record["instanceId"]!).IsActive.CurrentValue;
+        Assert.True(Active(lost)); // dropped: it stands where the island puts it, grown
+        Assert.False(Active(felled)); // kept as saved
+        Assert.Equal(99999, second.Held(Resource.Wood));
+        Assert.Equal(place.X, second.CharacterPosition.X, 2);
+        Assert.Equal(place.Z, second.CharacterPosition.Z, 2);
+        var facing = second.Character.ModelRotation.CurrentValue;
+        Assert.True(float.IsFinite(facing.X + facing.Y + facing.Z + facing.W));
+        var warnings = second.Game.Log.Sink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains(warnings, m => m.Contains("level.json") && m.Contains("resourceContainersData " + lost["instanceId"]));
+        Assert.Contains(warnings, m => m.Contains("level.json") && m.Contains("charactersData 1"));
+        Assert.Contains(warnings, m => m.Contains("player.json") && m.Contains("character 1"));
+        Assert.Equal(0, second.Game.Log.Count(LogLevel.Error) + second.Game.Log.Count(LogLevel.Exception));
+
+        // nothing impossible is written back
+        second.Driver.RunFor(5.5f);
+        second.Driver.RunUntil(() => !File.ReadAllText(levelFile).Contains("NaN") && !File.ReadAllText(levelFile).Contains("Infinity"), 600, "the mended save to land");
+    }
+
     static void GiveWood(string playerFile, int amount)
     {
         var record = Game.JsonImpl.JsonUtility.FromJson<CharacterData>(File.ReadAllText(playerFile));
