@@ -162,8 +162,6 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         return SaveBoth(playerWrite);
     }
 
-    public bool IsSavingFailing => _health.IsFailing;
-
     async Task SaveBoth(Task<Exception?> playerWrite)
     {
         var mainLevel = _ctx.currentLevelData.CurrentValue.type == LevelType.Main;
