@@ -105,6 +105,12 @@ public sealed class SavedRecordRepairTests : IDisposable
             "charactersData 1"
         },
         {
+            "a record far beyond any island is dropped for its authored one",
+            f => Set(f, "resourceContainersData.10.position.z", -3e20),
+            l => Assert.Equal((6, false), (l.resourceContainersData[0].resourceStartAmount, l.resourceContainersData[0].disableAtStart)),
+            "resourceContainersData 10"
+        },
+        {
             "a record filed under another key is filed under its own id",
             f => ((JProperty)Node(f, "resourceContainersData.10").Parent!).Replace(new JProperty("12", Node(f, "resourceContainersData.10"))),
             l => Assert.Equal((4, true), (l.resourceContainersData[0].resourceStartAmount, l.resourceContainersData[0].disableAtStart)),

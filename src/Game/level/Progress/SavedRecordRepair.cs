@@ -68,7 +68,7 @@ public sealed class SavedRecordRepair
     public bool Repair<T>(T saved, T authored, string list) where T : EntityData
     {
         var id = saved.instanceId;
-        if (!IsFinite(saved.position))
+        if (!IsOnAnyIsland(saved.position))
         {
             Warn(list, id, $"stands at {saved.position}, which is no point on the island; dropped, its authored state is used");
             return false;
@@ -344,6 +344,13 @@ public sealed class SavedRecordRepair
 
     static SerializableDictionary<TKey, int> Copy<TKey>(SerializableDictionary<TKey, int>? authored) where TKey : notnull =>
         authored == null ? new() : new SerializableDictionary<TKey, int>(authored);
+
+    /// <summary>Islands are a few hundred units across; a point a hundred kilometres out is no place the game puts
+    /// anything, and the physics grid would only overflow its cells there.</summary>
+    const float MaxCoordinate = 100_000f;
+
+    static bool IsOnAnyIsland(Vector3 p) =>
+        IsFinite(p) && MathF.Abs(p.X) <= MaxCoordinate && MathF.Abs(p.Y) <= MaxCoordinate && MathF.Abs(p.Z) <= MaxCoordinate;
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
