@@ -57,7 +57,7 @@ public sealed class JsonUtilitySerializableDictionaryConverter : JsonConverter
 
         var count = Math.Min(keys.Count, values?.Count ?? 0);
         if (keys.Count != (values?.Count ?? 0))
-            Tell($"JsonUtility: {FieldName(reader)}m_keys has {keys.Count} entries but m_values {values?.Count ?? 0}; kept {count}");
+            Tell($"{FieldName(reader)}m_keys has {keys.Count} entries but m_values {values?.Count ?? 0}; kept {count}");
         target.Inner.Clear();
         for (var i = 0; i < count; i++)
         {
@@ -65,7 +65,7 @@ public sealed class JsonUtilitySerializableDictionaryConverter : JsonConverter
             // a key twice can only be damage: the first pairing stands, as it would have in the game's own writing
             if (target.Inner.Contains(keys[i]!))
             {
-                Tell($"JsonUtility: {FieldName(reader)}m_keys holds {keys[i]} twice; kept the first");
+                Tell($"{FieldName(reader)}m_keys holds {keys[i]} twice; kept the first");
                 continue;
             }
             target.Inner[keys[i]!] = values![i];
@@ -76,7 +76,7 @@ public sealed class JsonUtilitySerializableDictionaryConverter : JsonConverter
     void Tell(string what)
     {
         if (_onRepair != null) _onRepair(what);
-        else Log.Warning(what);
+        else Log.Warning("JsonUtility: " + what);
     }
 
     /// <summary>The dictionary's field, from the path of the object the reader has just closed.</summary>

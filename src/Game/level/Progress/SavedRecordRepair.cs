@@ -370,6 +370,6 @@ public sealed class SavedRecordRepair
     void Warn(string list, ulong id, string what)
     {
         _repairs++;
-        Log.Warning($"SAVE: {_ctx.fileName}: {list} {id} {what}");
+        Log.Warning($"SAVE: {_ctx.fileName}: {list} {id}: {what}");
     }
 }
