@@ -38,6 +38,7 @@ public sealed class SavedRecordRepairTests : IDisposable
         var character = AuthoredCharacter();
         character.position = new Vector3(8, 0, 2);
         character.rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        character.scale = new Vector3(3, 3, 3);
         character.startResources[Resource.Wood] = 5;
         character.startInstrumentsLevels[Instrument.Axe] = 2;
         return character;
@@ -250,6 +251,7 @@ public sealed class SavedRecordRepairTests : IDisposable
         Assert.True(merged.resourceContainersData[1].disableAtStart, story);
         Assert.Equal(4, merged.resourceContainersData[1].resourceStartAmount);
         Assert.Equal(new Vector3(11, 0, 0), merged.resourceContainersData[1].position);
+        Assert.Equal(Vector3.One, merged.charactersData[0].scale);
         if (!record.StartsWith("trapsData")) Assert.Equal(5, merged.trapsData[0].currentHealth);
         if (!record.StartsWith("tutorsData")) Assert.Equal(1, merged.tutorsData[0].currentTutorStep);
     }
@@ -332,7 +334,9 @@ public sealed class SavedRecordRepairTests : IDisposable
         Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("player.json") && e.Message.Contains("character 1"));
         Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Exception));
         Assert.True(restored.startInstrumentsLevels.Count > 0, story);
-        // the island, not the file, says where the character stands
+        // the island, not the file, says where the character stands, which way it faces and how big it is
         Assert.Equal(new Vector3(3.5f, 0, -19.5f), restored.position);
+        Assert.Equal(AuthoredFacing, restored.rotation);
+        Assert.Equal(Vector3.One, restored.scale);
     }
 }
