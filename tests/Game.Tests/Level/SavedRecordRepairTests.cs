@@ -298,6 +298,15 @@ public sealed class SavedRecordRepairTests : IDisposable
             c => Assert.Equal((false, 0f, 5), (c.boosterActive, c.boosterActiveTime, c.startResources[Resource.Wood]))
         },
         {
+            "the file cannot make the character someone else",
+            f =>
+            {
+                Set(f, "instanceId", 77);
+                Set(f, "isPlayer", false);
+            },
+            c => Assert.Equal((1ul, true, 5), (c.instanceId, c.isPlayer, c.startResources[Resource.Wood]))
+        },
+        {
             "a speed that is no speed is the authored one",
             f => Set(f, "movementSpeed", -2),
             c => Assert.Equal(6f, c.movementSpeed)
@@ -331,7 +340,10 @@ public sealed class SavedRecordRepairTests : IDisposable
 
         var restored = authored.charactersData[0];
         expect(restored);
-        Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("player.json") && e.Message.Contains("character 1"));
+        var warnings = log.Sink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, m => Assert.Contains("player.json: character 1: ", m));
+        Assert.Equal(warnings.Distinct(), warnings); // each told once, though the file is parsed twice
         Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Exception));
         Assert.True(restored.startInstrumentsLevels.Count > 0, story);
         // the island, not the file, says where the character stands, which way it faces and how big it is

@@ -67,7 +67,13 @@ public sealed class SavedRecordRepair
     /// <summary>Repairs the saved record in place against its authored one; false when it must be dropped.</summary>
     public bool Repair<T>(T saved, T authored, string list) where T : EntityData
     {
-        var id = saved.instanceId;
+        var id = authored.instanceId;
+        // the id links the record to its views and to every event that names it: it is the island's
+        if (saved.instanceId != id)
+        {
+            Warn(list, id, $"calls itself {saved.instanceId}; it keeps the island's id");
+            saved.instanceId = id;
+        }
         if (!IsOnAnyIsland(saved.position))
         {
             Warn(list, id, $"stands at {saved.position}, which is no point on the island; dropped, its authored state is used");
@@ -101,6 +107,12 @@ public sealed class SavedRecordRepair
     void RepairCharacter(CharacterData saved, CharacterData authored, string list)
     {
         var id = saved.instanceId;
+        // who is the player is the island's to say: a player record that is not the player cannot harvest
+        if (saved.isPlayer != authored.isPlayer)
+        {
+            Warn(list, id, $"isPlayer {saved.isPlayer} is not the island's {authored.isPlayer}; the island's is used");
+            saved.isPlayer = authored.isPlayer;
+        }
         saved.selectedInstrument = Defined(saved.selectedInstrument, authored.selectedInstrument, list, id, nameof(saved.selectedInstrument));
         saved.displayedResource = Defined(saved.displayedResource, authored.displayedResource, list, id, nameof(saved.displayedResource));
         saved.displayedLoot = Defined(saved.displayedLoot, authored.displayedLoot, list, id, nameof(saved.displayedLoot));
