@@ -169,6 +169,7 @@ public sealed partial class LevelEntity
             zoneEntities = _zoneEntities,
             tutorEntities = _tutorEntities,
             onLevelFinishLoading = _ctx.onLevelFinishLoading,
+            onShowNoticeCalled = _ctx.onShowNoticeCalled,
         }));
         await _progressEntity.InitTask;
     }

@@ -42,6 +42,7 @@ public sealed partial class LevelEntity : BaseDisposable
         public ReactiveTrigger onRemoteConfigLoadingFailed;
         public ReactiveTrigger onRateUsMilestoneReached;
         public IReadOnlyReactiveEvent<string> onConsoleCommand;
+        /// <summary>A short message for the player, shown over whatever screen is up.</summary>
         public ReactiveEvent<string> onShowNoticeCalled;
         public ContentProvider contentProvider;
         public RectTransform uiRoot;

@@ -55,6 +55,64 @@ public sealed class LevelSaveTests
         }
     }
 
+    static readonly Quaternion AuthoredTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+    static readonly Quaternion SavedTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f);
+    static readonly Vector3 AuthoredSize = new(1.2f, 1.2f, 1.2f);
+    static readonly Vector3 SavedSize = new(7, 7, 7);
+
+    static T Placed<T>(ulong id, Quaternion rotation, Vector3 scale) where T : EntityData, new() =>
+        new() { instanceId = id, position = new Vector3(id, 0, id), rotation = rotation, scale = scale };
+
+    /// <summary>The island's layout is the level designer's: a save never turns or resizes what stands on it. Only the
+    /// character turns in play, so its saved facing is the one thing of its kind that comes back.</summary>
+    [Fact]
+    public async Task A_restore_never_takes_a_saved_rotation_or_scale_over_the_authored_ones()
+    {
+        using var folder = new Game.Tests.Framework.TempFolder();
+        var file = new JsonDotNetFile<LevelSaveEntitiesData1>(folder.File("level.json"));
+        var saved = new LevelSaveEntitiesData1();
+        saved.charactersData[1] = Placed<CharacterData>(1, SavedTurn, SavedSize);
+        saved.resourceContainersData[2] = Placed<ResourceContainerData>(2, SavedTurn, SavedSize);
+        saved.npcData[3] = Placed<NewNpcData>(3, SavedTurn, SavedSize);
+        saved.trapsData[4] = Placed<TrapData>(4, SavedTurn, SavedSize);
+        saved.buildingsData[5] = Placed<BuildingData>(5, SavedTurn, SavedSize);
+        saved.uniqueBuildingsData[6] = Placed<UniqueBuildingData>(6, SavedTurn, SavedSize);
+        saved.zonesData[7] = Placed<ZoneData>(7, SavedTurn, SavedSize);
+        saved.tutorsData[8] = Placed<TutorData>(8, SavedTurn, SavedSize);
+        Assert.True(await file.WriteAsync(saved));
+
+        var authored = new LevelEntitiesData
+        {
+            charactersData = [Placed<CharacterData>(1, AuthoredTurn, AuthoredSize)],
+            resourceContainersData = [Placed<ResourceContainerData>(2, AuthoredTurn, AuthoredSize)],
+            npcData = [Placed<NewNpcData>(3, AuthoredTurn, AuthoredSize)],
+            trapsData = [Placed<TrapData>(4, AuthoredTurn, AuthoredSize)],
+            buildingsData = [Placed<BuildingData>(5, AuthoredTurn, AuthoredSize)],
+            uniqueBuildingsData = [Placed<UniqueBuildingData>(6, AuthoredTurn, AuthoredSize)],
+            zonesData = [Placed<ZoneData>(7, AuthoredTurn, AuthoredSize)],
+            tutorsData = [Placed<TutorData>(8, AuthoredTurn, AuthoredSize)],
+        };
+        using var levelData = new ReactiveProperty<LevelData>(new LevelData { level = Level.Main, type = LevelType.Main, entitiesData = authored });
+        using var character = new ReactiveProperty<CharacterEntity?>(null);
+        using var pm = new SaveLevelPm(new SaveLevelPm.Ctx { currentLevelData = levelData, charactersEntity = character, file = file });
+
+        await pm.LoadAsync();
+
+        var merged = levelData.Value.entitiesData;
+        EntityData[] placed =
+        [
+            merged.resourceContainersData[0], merged.npcData[0], merged.trapsData[0], merged.buildingsData[0],
+            merged.uniqueBuildingsData[0], merged.zonesData[0], merged.tutorsData[0],
+        ];
+        Assert.All(placed, record =>
+        {
+            Assert.Equal(AuthoredSize, record.scale);
+            Assert.True(Quaternion.Dot(AuthoredTurn, record.rotation) > 0.9999f, $"record {record.instanceId} was turned");
+        });
+        Assert.Equal(AuthoredSize, merged.charactersData[0].scale);
+        Assert.True(Quaternion.Dot(SavedTurn, merged.charactersData[0].rotation) > 0.9999f, "the character's facing was lost");
+    }
+
     [Fact]
     public async Task A_bonus_island_keeps_no_level_file()
     {

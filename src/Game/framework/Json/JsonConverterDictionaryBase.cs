@@ -1,5 +1,6 @@
 using Engine;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Game.JsonImpl;
 
@@ -9,6 +10,13 @@ public abstract class JsonConverterDictionaryBase<TKey, TValue> : JsonConverterB
     where TKey : notnull
 {
     static readonly bool CanFillInPlace = !typeof(TValue).IsValueType && typeof(TValue) != typeof(string);
+
+    readonly Action<string>? _onEntryDropped;
+
+    /// <param name="onEntryDropped">When given, an entry whose key or value cannot be read is left out and told to it,
+    /// and the rest of the dictionary is read: one damaged record of a save must not cost the others. Without it
+    /// such an entry fails the whole read.</param>
+    protected JsonConverterDictionaryBase(Action<string>? onEntryDropped = null) => _onEntryDropped = onEntryDropped;
 
     protected abstract TKey KeyFromString(string key);
 
@@ -43,6 +51,17 @@ public abstract class JsonConverterDictionaryBase<TKey, TValue> : JsonConverterB
         {
             if (reader.TokenType != JsonToken.PropertyName)
                 throw new JsonSerializationException("Can't read key from dictionary => no key");
+            if (_onEntryDropped != null)
+            {
+                var name = (string)reader.Value!;
+                Advance(reader);
+                Log.Info(LogMsg(string.Format("token type after key: {0}", reader.TokenType)));
+                ReadEntryOrDrop(reader, dictionary, name, serializer, _onEntryDropped);
+                Advance(reader);
+                Log.Info(LogMsg("=========================="));
+                members++;
+                continue;
+            }
             var key = KeyFromString((string)reader.Value!);
             Advance(reader);
             Log.Info(LogMsg(string.Format("token type after key: {0}", reader.TokenType)));
@@ -60,6 +79,47 @@ public abstract class JsonConverterDictionaryBase<TKey, TValue> : JsonConverterB
 
         Log.Info(LogMsg(members > 0 ? "FINISH DESERIALIZE DICTIONARY" : "whole object is {} - empty!"));
         return dictionary;
+    }
+
+    /// <summary>The entry's value is taken whole first, so a value that fails to convert leaves the reader at the
+    /// next entry; text that is not JSON at all still fails the read.</summary>
+    void ReadEntryOrDrop(JsonReader reader, Dictionary<TKey, TValue> dictionary, string name, JsonSerializer serializer,
+        Action<string> onEntryDropped)
+    {
+        var path = reader.Path;
+        var token = JToken.ReadFrom(reader);
+        TKey key;
+        try
+        {
+            key = KeyFromString(name);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            onEntryDropped($"{path}: \"{name}\" is no key ({e.Message}); dropped");
+            return;
+        }
+        var filled = false;
+        try
+        {
+            if (token.Type == JTokenType.Null)
+            {
+                dictionary[key] = default!;
+                return;
+            }
+            using var value = token.CreateReader();
+            if (CanFillInPlace && dictionary.TryGetValue(key, out var existing) && existing != null && token is JContainer)
+            {
+                filled = true;
+                serializer.Populate(value, existing);
+            }
+            else dictionary[key] = serializer.Deserialize<TValue>(value)!;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            // a record filled halfway is no record either
+            if (filled) dictionary.Remove(key);
+            onEntryDropped($"{path}: {e.Message}; dropped");
+        }
     }
 
     static void Advance(JsonReader reader)

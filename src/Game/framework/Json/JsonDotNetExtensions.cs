@@ -9,7 +9,7 @@ namespace Game.JsonImpl;
 /// which the library consults them. Built once, on first use; shared by the save files' worker threads.</summary>
 public static class JsonDotNetExtensions
 {
-    static readonly JsonConverter[] SharedConverters = CreateConverters();
+    static readonly JsonConverter[] SharedConverters = CreateConverters(null);
     static readonly JsonSerializerSettings SharedSettings = new() { Converters = SharedConverters };
     static readonly JsonSerializer SharedSerializer = JsonSerializer.Create(SharedSettings);
 
@@ -19,19 +19,19 @@ public static class JsonDotNetExtensions
 
     // The library takes the first converter that accepts a type, so the order is part of the save format. The
     // unique-building components' dictionary takes its place right after the instruments' when that component exists.
-    static JsonConverter[] CreateConverters() =>
+    static JsonConverter[] CreateConverters(Action<string>? onEntryDropped) =>
     [
         new StringEnumConverter(),
         new JsonConverterVector3(),
         new JsonConverterQuaternion(),
-        new JsonConverterDictionaryUlongKey<TutorData>(),
-        new JsonConverterDictionaryUlongKey<ZoneData>(),
-        new JsonConverterDictionaryUlongKey<UniqueBuildingData>(),
-        new JsonConverterDictionaryUlongKey<BuildingData>(),
-        new JsonConverterDictionaryUlongKey<TrapData>(),
-        new JsonConverterDictionaryUlongKey<NewNpcData>(),
-        new JsonConverterDictionaryUlongKey<ResourceContainerData>(),
-        new JsonConverterDictionaryUlongKey<CharacterData>(),
+        new JsonConverterDictionaryUlongKey<TutorData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<ZoneData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<UniqueBuildingData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<BuildingData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<TrapData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<NewNpcData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<ResourceContainerData>(onEntryDropped),
+        new JsonConverterDictionaryUlongKey<CharacterData>(onEntryDropped),
         new JsonConverterDictionaryIntKey<MarketOfferType>(),
         new SerializableDictionaryConverterBase<Instrument, InstrumentData>(),
         new SerializableDictionaryConverterBase<Building, AssetReference>(),
@@ -86,6 +86,20 @@ public static class JsonDotNetExtensions
     {
         using var json = new JsonTextReader(reader) { CloseInput = false };
         SharedSerializer.Populate(json, obj);
+        while (json.Read())
+        {
+            if (json.TokenType != JsonToken.Comment)
+                throw new JsonSerializationException("Additional text found in JSON after the object");
+        }
+    }
+
+    /// <summary>As <see cref="PopulateFrom(object, TextReader)"/>, for a save: a record of an id-keyed dictionary that
+    /// cannot be read is left out and told to <paramref name="onEntryDropped"/>, and the others are read.</summary>
+    public static void PopulateFrom(this object obj, TextReader reader, Action<string> onEntryDropped)
+    {
+        var serializer = JsonSerializer.Create(new JsonSerializerSettings { Converters = CreateConverters(onEntryDropped) });
+        using var json = new JsonTextReader(reader) { CloseInput = false };
+        serializer.Populate(json, obj);
         while (json.Read())
         {
             if (json.TokenType != JsonToken.Comment)

@@ -6,10 +6,13 @@ namespace Game.JsonImpl;
 /// vectors as {x,y,z}, rotations as {x,y,z,w} and serializable dictionaries as "m_keys"/"m_values".</summary>
 public static class JsonUtility
 {
-    static readonly JsonSerializerSettings RecordForm = new()
+    static readonly JsonUtilityContractResolver Resolver = new();
+    static readonly JsonSerializerSettings RecordForm = Settings(null);
+
+    static JsonSerializerSettings Settings(Action<string>? onRepair) => new()
     {
-        ContractResolver = new JsonUtilityContractResolver(),
-        Converters = [new JsonUtilityMathConverter(), new JsonUtilitySerializableDictionaryConverter()],
+        ContractResolver = Resolver,
+        Converters = [new JsonUtilityMathConverter(), new JsonUtilitySerializableDictionaryConverter(onRepair)],
         Formatting = Formatting.None,
     };
 
@@ -17,6 +20,13 @@ public static class JsonUtility
 
     public static T FromJson<T>(string text) => JsonConvert.DeserializeObject<T>(text, RecordForm)!;
 
+    /// <summary>As <see cref="FromJson{T}(string)"/>; what the reading had to mend (key and value arrays that do not
+    /// pair up) goes to <paramref name="onRepair"/> instead of the log.</summary>
+    public static T FromJson<T>(string text, Action<string> onRepair) => JsonConvert.DeserializeObject<T>(text, Settings(onRepair))!;
+
     /// <summary>Fills the given record from the text, overwriting only the fields the text contains.</summary>
     public static void FromJsonOverwrite(string text, object record) => JsonConvert.PopulateObject(text, record, RecordForm);
+
+    public static void FromJsonOverwrite(string text, object record, Action<string> onRepair) =>
+        JsonConvert.PopulateObject(text, record, Settings(onRepair));
 }

@@ -7,6 +7,11 @@ namespace Game.JsonImpl;
 /// <summary>Serializable dictionaries in the record form: {"m_keys":[...],"m_values":[...]}, paired by position.</summary>
 public sealed class JsonUtilitySerializableDictionaryConverter : JsonConverter
 {
+    readonly Action<string>? _onRepair;
+
+    /// <param name="onRepair">Who hears what a reading had to mend; the log when null.</param>
+    public JsonUtilitySerializableDictionaryConverter(Action<string>? onRepair = null) => _onRepair = onRepair;
+
     public override bool CanConvert(Type objectType) => typeof(ISerializableDictionary).IsAssignableFrom(objectType);
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
@@ -52,15 +57,30 @@ public sealed class JsonUtilitySerializableDictionaryConverter : JsonConverter
 
         var count = Math.Min(keys.Count, values?.Count ?? 0);
         if (keys.Count != (values?.Count ?? 0))
-            Log.Warning($"JsonUtility: m_keys has {keys.Count} entries but m_values {values?.Count ?? 0}; kept {count}");
+            Tell($"{FieldName(reader)}m_keys has {keys.Count} entries but m_values {values?.Count ?? 0}; kept {count}");
         target.Inner.Clear();
         for (var i = 0; i < count; i++)
         {
             if (keys[i] == null) continue;
+            // a key twice can only be damage: the first pairing stands, as it would have in the game's own writing
+            if (target.Inner.Contains(keys[i]!))
+            {
+                Tell($"{FieldName(reader)}m_keys holds {keys[i]} twice; kept the first");
+                continue;
+            }
             target.Inner[keys[i]!] = values![i];
         }
         return target;
     }
+
+    void Tell(string what)
+    {
+        if (_onRepair != null) _onRepair(what);
+        else Log.Warning("JsonUtility: " + what);
+    }
+
+    /// <summary>The dictionary's field, from the path of the object the reader has just closed.</summary>
+    static string FieldName(JsonReader reader) => string.IsNullOrEmpty(reader.Path) ? "" : reader.Path + ": ";
 
     static IList? ReadList(JsonReader reader, Type itemType, JsonSerializer serializer) =>
         reader.TokenType == JsonToken.Null

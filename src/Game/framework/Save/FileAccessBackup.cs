@@ -29,6 +29,66 @@ public sealed class FileAccessBackup
 
     FileAccess Selected => _prevFile.Exists ? _prevFile : _file;
 
+    /// <summary>The parsed content of the newest whole copy: the ".prev" left by an unfinished write, else the main
+    /// file. A copy that cannot be parsed is moved aside to its own path with ".corrupt" appended, so that no later
+    /// write can replace the evidence, and the other copy is used; the main file is checked even when the ".prev"
+    /// one is whole, so a damaged one is never the base of the next backup. Fails with the platform's
+    /// file-not-found error when neither copy exists, and with <see cref="DamagedFileException"/> when every copy
+    /// was damaged. Failures of the disk itself propagate and leave the files where they are.</summary>
+    public T ReadWhole<T>(Func<TextReader, T> parse)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        var hadPrev = _prevFile.Exists;
+        var hadMain = _file.Exists;
+        if (!hadPrev && !hadMain) throw new FileNotFoundException($"{_filePath} does not exist", _filePath);
+
+        var found = false;
+        T result = default!;
+        if (hadPrev) found = TryParse(_prevFile, parse, out result);
+        if (hadMain)
+        {
+            if (found) TryParse(_file, parse, out _);
+            else found = TryParse(_file, parse, out result);
+        }
+        if (found) return result;
+        throw new DamagedFileException($"SAVE: {_filePath} has no whole copy left; the damaged ones were kept aside as .corrupt");
+    }
+
+    static bool TryParse<T>(FileAccess file, Func<TextReader, T> parse, out T result)
+    {
+        try
+        {
+            T parsed = default!;
+            file.Read(reader => parsed = parse(reader));
+            result = parsed;
+            return true;
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            result = default!;
+            KeepAside(file, e);
+            return false;
+        }
+    }
+
+    // what the disk reports is not the content's fault: those files stay for the next attempt
+    static bool IsDamage(Exception e) => e is not (IOException or UnauthorizedAccessException or OutOfMemoryException);
+
+    static void KeepAside(FileAccess file, Exception damage)
+    {
+        var aside = file.Path + ".corrupt";
+        Log.Warning($"SAVE: {file.Path} is damaged ({damage.GetType().Name}: {damage.Message}); kept aside as {System.IO.Path.GetFileName(aside)}");
+        try
+        {
+            System.IO.File.Move(file.Path, aside, overwrite: true);
+            AtomicFile.FlushFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(aside))!);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"SAVE: could not keep {file.Path} aside: {e.Message}");
+        }
+    }
+
     /// <summary>Replaces the file's text. Returns false when the write failed: the failure is logged and the file
     /// keeps its previous content. A failure to make the backup copy is not caught.</summary>
     public bool Write(string? text) => Write(() => _file.Write(text));
@@ -39,21 +99,51 @@ public sealed class FileAccessBackup
         return Write(() => _file.Write(write));
     }
 
+    /// <summary>The protected write, for a caller that reports failures itself (a save that fails every few seconds
+    /// must not fill the log): null when written, otherwise the failure, unlogged, with the file keeping its previous
+    /// content. A failure to make the backup copy is returned too: nothing was written then either.</summary>
+    public Exception? TryWrite(Action<TextWriter> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        bool backup;
+        try
+        {
+            backup = Backup();
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+        return WriteMain(() => _file.Write(write), backup);
+    }
+
+    public Exception? TryWrite(string? text) => TryWrite(writer =>
+    {
+        writer.Write(text ?? "");
+        writer.Write('\n');
+    });
+
     bool Write(Action writeMain)
     {
-        var backup = Backup();
+        var failure = WriteMain(writeMain, Backup());
+        if (failure == null) return true;
+        Log.Exception(failure);
+        return false;
+    }
+
+    Exception? WriteMain(Action writeMain, bool backup)
+    {
         try
         {
             writeMain();
         }
         catch (Exception e)
         {
-            Log.Exception(e);
             if (backup) Restore();
-            return false;
+            return e;
         }
         if (backup) _prevFile.Delete();
-        return true;
+        return null;
     }
 
     bool Backup()

@@ -18,34 +18,50 @@ public sealed class JsonDotNetFile<T> where T : class, new()
         _sequence = new TaskSequence();
     }
 
-    /// <summary>A new record filled from the file; members the file lacks keep their constructor values. A file that
-    /// cannot be parsed fails this read only.</summary>
-    public async Task<T> ReadAsync()
+    public string Path => _file.FilePath;
+
+    /// <summary>A new record filled from the newest whole copy of the file; members the file lacks keep their
+    /// constructor values. A copy that cannot be parsed is kept aside (see <see cref="FileAccessBackup.ReadWhole{T}"/>);
+    /// with no whole copy this read fails, and only this read.</summary>
+    /// <param name="onEntryDropped">When given, a record of an id-keyed dictionary that cannot be read is left out
+    /// and told to it (on the worker thread), and the others are read; otherwise such a record fails the read.</param>
+    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null)
     {
         T? record = null;
-        await BackgroundWork.OnMainThread(_sequence.ExeBackground(() =>
+        await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => record = _file.ReadWhole(reader =>
         {
             var fresh = new T();
-            _file.Read(reader => fresh.PopulateFrom(reader));
-            record = fresh;
-        }));
+            if (onEntryDropped == null) fresh.PopulateFrom(reader);
+            else fresh.PopulateFrom(reader, onEntryDropped);
+            return fresh;
+        })));
         return record!;
     }
 
     /// <summary>Queues a write of the record. The task's result is false when the write failed and the file kept its
-    /// previous content.</summary>
-    public Task<bool> WriteAsync(T record)
+    /// previous content; the failure is logged.</summary>
+    public async Task<bool> WriteAsync(T record)
+    {
+        var failure = await TryWriteAsync(record).ConfigureAwait(false);
+        if (failure == null) return true;
+        Log.Exception(failure);
+        return false;
+    }
+
+    /// <summary>Queues a write of the record. The task's result is null when the file was written, otherwise the
+    /// failure, not logged, and the file kept its previous content.</summary>
+    public Task<Exception?> TryWriteAsync(T record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var written = false;
-        var step = _sequence.ExeBackground(() => written = _file.Write(writer => record.SerializeTo(writer)));
+        Exception? failure = null;
+        var step = _sequence.ExeBackground(() => failure = _file.TryWrite(writer => record.SerializeTo(writer)));
         PendingWrites.Track(step);
         return BackgroundWork.OnMainThread(Result(step));
 
-        async Task<bool> Result(Task t)
+        async Task<Exception?> Result(Task t)
         {
             await t.ConfigureAwait(false);
-            return written;
+            return failure;
         }
     }
 }

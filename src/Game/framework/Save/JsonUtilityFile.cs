@@ -18,6 +18,8 @@ public sealed class JsonUtilityFile<T> where T : class
         _sequence = new TaskSequence();
     }
 
+    public string Path => _file.FilePath;
+
     /// <summary>A new record from the file; the text is parsed back on the awaiting thread.</summary>
     public async Task<T> ReadAsync()
     {
@@ -25,36 +27,56 @@ public sealed class JsonUtilityFile<T> where T : class
         return JsonUtility.FromJson<T>(RequireContent(text)) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
     }
 
-    /// <summary>Overwrites the fields of the given record that the file holds.</summary>
-    public async Task ReadAsync(T record)
+    /// <summary>Overwrites the fields of the given record that the file holds. What the reading had to mend goes to
+    /// <paramref name="onRepair"/>, or to the log.</summary>
+    public async Task ReadAsync(T record, Action<string>? onRepair = null)
     {
         ArgumentNullException.ThrowIfNull(record);
         var text = await ReadTextAsync();
-        JsonUtility.FromJsonOverwrite(RequireContent(text), record);
+        if (onRepair == null) JsonUtility.FromJsonOverwrite(RequireContent(text), record);
+        else JsonUtility.FromJsonOverwrite(RequireContent(text), record, onRepair);
     }
 
     /// <summary>Queues a write of the record as it is now. The task's result is false when the write failed and
-    /// the file kept its previous content.</summary>
-    public Task<bool> WriteAsync(T record)
+    /// the file kept its previous content; the failure is logged.</summary>
+    public async Task<bool> WriteAsync(T record)
+    {
+        var failure = await TryWriteAsync(record).ConfigureAwait(false);
+        if (failure == null) return true;
+        Log.Exception(failure);
+        return false;
+    }
+
+    /// <summary>Queues a write of the record as it is now. The task's result is null when the file was written,
+    /// otherwise the failure, not logged, and the file kept its previous content.</summary>
+    public Task<Exception?> TryWriteAsync(T record)
     {
         ArgumentNullException.ThrowIfNull(record);
         var text = JsonUtility.ToJson(record);
-        var written = false;
-        var step = _sequence.ExeBackground(() => written = _file.Write(text));
+        Exception? failure = null;
+        var step = _sequence.ExeBackground(() => failure = _file.TryWrite(text));
         PendingWrites.Track(step);
         return BackgroundWork.OnMainThread(Result(step));
 
-        async Task<bool> Result(Task t)
+        async Task<Exception?> Result(Task t)
         {
             await t.ConfigureAwait(false);
-            return written;
+            return failure;
         }
     }
 
+    /// <summary>The text of the newest whole copy. Each copy is parsed once on the worker to tell a whole one from a
+    /// damaged one, so the parse on the awaiting thread cannot fail halfway through the caller's record.</summary>
     async Task<string> ReadTextAsync()
     {
         string? text = null;
-        await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => text = _file.Read()));
+        await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => text = _file.ReadWhole(reader =>
+        {
+            var content = RequireContent(reader.ReadToEnd());
+            // quiet: what this parse mends is told by the one that fills the record
+            _ = JsonUtility.FromJson<T>(content, _ => { }) ?? throw new InvalidDataException($"{_file.FilePath} holds no record");
+            return content;
+        })));
         return text!;
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Framework;
 using Game.JsonImpl.Files;
+using Game.Tebrix_Tools.File;
 using R3;
 using Tebrix.Framework;
 using Tebrix.Reactive;
@@ -27,6 +28,8 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         /// <summary>Saving waits for it: a save in the middle of the build would replace a complete level file with
         /// the few entities built so far.</summary>
         public IReadOnlyReactiveTrigger onLevelFinishLoading;
+        /// <summary>Where the player hears that saving has stopped working.</summary>
+        public ReactiveEvent<string> onShowNoticeCalled;
     }
 
     const string FallbackPlayerSavesName = "PlayerSaves.json";
@@ -38,6 +41,7 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
     readonly string _saveLevelDataFilePath;
     readonly SaveCharacterPm _charPm;
     readonly SaveLevelPm _lvlNewPm;
+    readonly SaveHealthPm _health;
     bool _levelLoaded;
 
     public ProgressEntity(Ctx ctx)
@@ -61,6 +65,8 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             currentLevelData = ctx.currentLevelData,
             charactersEntity = ctx.charactersEntity,
             file = playerFile,
+            boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
+            bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
         }));
         _lvlNewPm = AddUnsafe(new SaveLevelPm(new SaveLevelPm.Ctx
         {
@@ -74,7 +80,10 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             zoneEntities = ctx.zoneEntities,
             tutorEntities = ctx.tutorEntities,
             file = levelFile,
+            boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
+            bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
         }));
+        _health = AddUnsafe(new SaveHealthPm(new SaveHealthPm.Ctx { onShowNoticeCalled = ctx.onShowNoticeCalled }));
         if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(() => _levelLoaded = true));
         InitTask = InitAsync();
     }
@@ -103,7 +112,7 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             {
                 // an unreadable player file must not keep the island from being built; the next save replaces it
                 Log.Info("can't load player data");
-                Log.Exception(e);
+                LogLoadFailure(e, "the character starts from its authored data");
             }
         }
         if (IsDisposed) return;
@@ -125,12 +134,26 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         catch (Exception e)
         {
             Log.Info("can't load level data");
+            LogLoadFailure(e, "the island starts from its authored data");
+        }
+    }
+
+    /// <summary>A damaged file is the device's content, not a fault of the game: a warning says what was kept aside
+    /// and what the island does instead. Anything else is a real fault and logged as one.</summary>
+    static void LogLoadFailure(Exception e, string consequence)
+    {
+        if (e is DamagedFileException) Log.Warning(e.Message + "; " + consequence);
+        else
+        {
+            Log.Warning(consequence);
             Log.Exception(e);
         }
     }
 
     /// <summary>Both files, the level file only on a main island. Before the island has finished building, or while
-    /// it has no character, nothing is written and the next moment of saving tries again.</summary>
+    /// it has no character, nothing is written and the next moment of saving tries again. A file that could not be
+    /// written fails the task with <see cref="SaveNotWrittenException"/> after both writes have run; its records stay
+    /// in memory and the next save writes them.</summary>
     public Task SaveLevel()
     {
         if (!_levelLoaded || IsDisposed) return Task.CompletedTask;
@@ -139,10 +162,24 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         return SaveBoth(playerWrite);
     }
 
-    async Task SaveBoth(Task<bool> playerWrite)
+    async Task SaveBoth(Task<Exception?> playerWrite)
     {
-        if (_ctx.currentLevelData.CurrentValue.type == LevelType.Main) await _lvlNewPm.SaveAsync();
-        if (!await playerWrite) throw new IOException("the player file was not written; it keeps its previous content");
+        var mainLevel = _ctx.currentLevelData.CurrentValue.type == LevelType.Main;
+        Exception? levelFailure = null;
+        Exception? playerFailure;
+        try
+        {
+            if (mainLevel) levelFailure = await _lvlNewPm.SaveAsync();
+        }
+        finally
+        {
+            // the player file's write was started before the level's: it is always seen through
+            playerFailure = await playerWrite;
+            if (!IsDisposed) _health.Report(_savePlayerDataFilePath, playerFailure);
+        }
+        if (mainLevel && !IsDisposed) _health.Report(_saveLevelDataFilePath, levelFailure);
+        if (levelFailure != null) throw new SaveNotWrittenException(_saveLevelDataFilePath, levelFailure);
+        if (playerFailure != null) throw new SaveNotWrittenException(_savePlayerDataFilePath, playerFailure);
     }
 
     async void StartSave()
@@ -150,6 +187,10 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
         try
         {
             await SaveLevel();
+        }
+        catch (SaveNotWrittenException)
+        {
+            // told once per spell by the health report; the next moment of saving tries again
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Framework;
 using Game.JsonImpl;
 using Game.JsonImpl.Files;
 using R3;
@@ -22,6 +23,9 @@ public sealed class SaveLevelPm : BaseDisposable
         public IReadOnlyObservableList<ZoneEntity> zoneEntities;
         public IReadOnlyObservableList<TutorEntity> tutorEntities;
         public JsonDotNetFile<LevelSaveEntitiesData1> file;
+        /// <summary>How long boosts last, so a saved remainder longer than that is cut.</summary>
+        public BoosterSettings? boosterSettings;
+        public BonusSettings? bonusSettings;
     }
 
     readonly Ctx _ctx;
@@ -44,24 +48,32 @@ public sealed class SaveLevelPm : BaseDisposable
         if (!IsMainLevel) return;
         // the copies the saves take are planned now, under the loading screen, not at the first save in play
         foreach (var type in RecordTypes) RecordCopier.CopiesDirectly(type);
-        var saved = await _ctx.file.ReadAsync();
+        var repair = new SavedRecordRepair(new SavedRecordRepair.Ctx
+        {
+            fileName = System.IO.Path.GetFileName(_ctx.file.Path),
+            boosterSeconds = _ctx.boosterSettings?.boosterActiveTime ?? 0f,
+            bonusSeconds = _ctx.bonusSettings?.bonusActiveTime ?? 0f,
+        });
+        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable);
         if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
-        entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepNothing);
-        entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement);
-        entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement);
-        entities.trapsData = Merge(entities.trapsData, saved.trapsData, KeepPlacement);
-        entities.buildingsData = Merge(entities.buildingsData, saved.buildingsData, KeepBuildingLayout);
-        entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement);
-        entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepPlacement);
-        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepNothing);
+        entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
+        entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement, repair, nameof(saved.resourceContainersData));
+        entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement, repair, nameof(saved.npcData));
+        entities.trapsData = Merge(entities.trapsData, saved.trapsData, KeepPlacement, repair, nameof(saved.trapsData));
+        entities.buildingsData = Merge(entities.buildingsData, saved.buildingsData, KeepBuildingLayout, repair, nameof(saved.buildingsData));
+        entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement, repair, nameof(saved.uniqueBuildingsData));
+        entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepPlacement, repair, nameof(saved.zonesData));
+        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepPlacement, repair, nameof(saved.tutorsData));
     }
 
     /// <summary>Takes the live records now, on the main thread, as copies: the write serializes them on a worker while
-    /// the game keeps changing the originals. Fails without writing when two entities of a list share an id.</summary>
-    public async Task SaveAsync()
+    /// the game keeps changing the originals. The task's result is null when the file was written (or a bonus island
+    /// has none), otherwise the write's failure, unlogged. Fails without writing when two entities of a list share
+    /// an id.</summary>
+    public async Task<Exception?> SaveAsync()
     {
-        if (!IsMainLevel) return;
+        if (!IsMainLevel) return null;
         var data = new LevelSaveEntitiesData1 { appVersion = Application.Version };
         var character = _ctx.charactersEntity.CurrentValue;
         if (character != null) AddCopy(data.charactersData, character.GetCharacterData());
@@ -79,8 +91,7 @@ public sealed class SaveLevelPm : BaseDisposable
         if (_ctx.uniqueBuildingEntities != null) foreach (var e in _ctx.uniqueBuildingEntities) AddCopy(data.uniqueBuildingsData, e.GetUniqueBuildingData());
         if (_ctx.zoneEntities != null) foreach (var e in _ctx.zoneEntities) AddCopy(data.zonesData, e.GetZoneData());
         if (_ctx.tutorEntities != null) foreach (var e in _ctx.tutorEntities) AddCopy(data.tutorsData, e.GetTutorData());
-        var written = await _ctx.file.WriteAsync(data);
-        if (!written) throw new IOException("the level file was not written; it keeps its previous content");
+        return await _ctx.file.TryWriteAsync(data);
     }
 
     // field by field, not through text: the whole island is copied in well under a millisecond
@@ -88,14 +99,18 @@ public sealed class SaveLevelPm : BaseDisposable
         into.Add(record.instanceId, RecordCopier.Copy(record));
 
     /// <summary>Walks the authored list: a saved record replaces its authored one, authored records without a saved
-    /// one stay, and saved records the authors have since removed are dropped.</summary>
-    static List<T> Merge<T>(List<T> authored, Dictionary<ulong, T>? saved, Action<T, T> keepFromAuthored) where T : EntityData
+    /// one stay, and saved records the authors have since removed are dropped. A saved record is repaired first, and
+    /// one that cannot be trusted leaves its authored record in place.</summary>
+    static List<T> Merge<T>(List<T>? authored, Dictionary<ulong, T>? saved, Action<T, T> keepFromAuthored,
+        SavedRecordRepair repair, string list) where T : EntityData
     {
+        authored ??= new List<T>();
         if (saved == null || saved.Count == 0) return authored;
+        repair.Rekey(saved, list);
         var merged = new List<T>(authored.Count);
         foreach (var record in authored)
         {
-            if (saved.TryGetValue(record.instanceId, out var restored) && restored != null)
+            if (saved.TryGetValue(record.instanceId, out var restored) && restored != null && repair.Repair(restored, record, list))
             {
                 keepFromAuthored(record, restored);
                 merged.Add(restored);
@@ -105,7 +120,9 @@ public sealed class SaveLevelPm : BaseDisposable
         return merged;
     }
 
-    static void KeepNothing<T>(T authored, T restored) { }
+    /// <summary>The character walks and turns in play, so where it stood and which way it faced come back; its size is
+    /// the island's.</summary>
+    static void KeepCharacterSize(CharacterData authored, CharacterData restored) => restored.scale = authored.scale;
 
     /// <summary>Where a thing stands is the level designer's, so a moved thing appears at its new place.</summary>
     static void KeepPlacement<T>(T authored, T restored) where T : EntityData

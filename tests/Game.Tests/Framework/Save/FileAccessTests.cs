@@ -83,6 +83,45 @@ public class FileAccessBackupTests : IDisposable
         Assert.Equal(prev != null, File.Exists(_prev)); // reading never removes it
     }
 
+    // what is on disk before (null: absent; "torn": cannot be parsed), what the read gives, what is left on disk
+    [Theory]
+    [InlineData("1", null, 1, "level.json")]
+    [InlineData("1", "2", 2, "level.json level.json.prev")]
+    [InlineData("torn", "2", 2, "level.json.corrupt level.json.prev")]
+    [InlineData("1", "torn", 1, "level.json level.json.prev.corrupt")]
+    [InlineData(null, "torn", null, "level.json.prev.corrupt")]
+    [InlineData("torn", "torn", null, "level.json.corrupt level.json.prev.corrupt")]
+    public void A_whole_read_keeps_damaged_copies_aside_and_gives_the_whole_one(string? main, string? prev, int? expected, string left)
+    {
+        if (main != null) File.WriteAllText(_path, main);
+        if (prev != null) File.WriteAllText(_prev, prev);
+        using var log = new LogCapture();
+        var file = new FileAccessBackup(_path);
+
+        if (expected == null) Assert.Throws<DamagedFileException>(() => file.ReadWhole(r => int.Parse(r.ReadToEnd())));
+        else Assert.Equal(expected, file.ReadWhole(r => int.Parse(r.ReadToEnd())));
+
+        Assert.Equal(left.Split(' '), _folder.Names());
+        Assert.All(_folder.Names().Where(n => n.EndsWith(".corrupt")), n => Assert.Equal("torn", File.ReadAllText(_folder.File(n))));
+        Assert.Equal(left.Split(' ').Count(n => n.EndsWith(".corrupt")), log.Count(LogLevel.Warning));
+        Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void A_whole_read_after_a_damaged_main_was_kept_aside_writes_a_new_main_and_drops_the_backup()
+    {
+        File.WriteAllText(_path, "torn");
+        File.WriteAllText(_prev, "2");
+        using var log = new LogCapture();
+        var file = new FileAccessBackup(_path);
+
+        Assert.Equal(2, file.ReadWhole(r => int.Parse(r.ReadToEnd())));
+        Assert.True(file.Write("3"));
+
+        Assert.Equal(["level.json", "level.json.corrupt"], _folder.Names());
+        Assert.Equal(3, file.ReadWhole(r => int.Parse(r.ReadToEnd())));
+    }
+
     [Fact]
     public void Reading_a_missing_file_fails_with_file_not_found()
     {
