@@ -130,9 +130,7 @@ public sealed class LevelFlowTests
         Assert.False(flow.petBonus.Value);
         Assert.Empty(flow.loads);
 
-        // the save's completion reaches the main thread through the dispatcher, from the pool
         saving.SetResult();
-        Assert.True(SpinWait.SpinUntil(() => MainThread.Instance.PendingCount > 0, TimeSpan.FromSeconds(10)));
         driver.RunUntil(() => flow.loads.Count > 0, 3, "the next island to be asked for");
 
         Assert.Equal([Level.Treasure1], flow.loads);

@@ -12,11 +12,18 @@ public class TaskDisposableAwaiter : DisposableAwaiterBase, IDisposableAwaiter
     {
         ArgumentNullException.ThrowIfNull(task);
         _awaiter = task.GetAwaiter();
-        task.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(HandleCompletion);
+        Watch(task, HandleCompletion);
     }
 
     public override bool IsCompleted => _awaiter.IsCompleted;
     public void GetResult() => _awaiter.GetResult();
+
+    /// <summary>Tells of the task's end on the thread that ends it. An await's continuation would not do: while the
+    /// main thread has its context, .NET sends such a continuation through the pool, so a task ended on the main
+    /// thread would be told of a moment later, on whichever frame the pool gets to it.</summary>
+    internal static void Watch(Task task, Action onCompleted) =>
+        task.ContinueWith(static (_, state) => ((Action)state!)(), onCompleted, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     public IAwaiter GetAwaiter() => this;
 }
 
@@ -28,7 +35,7 @@ public sealed class TaskDisposableAwaiter<T> : DisposableAwaiterBase, IDisposabl
     {
         ArgumentNullException.ThrowIfNull(task);
         _awaiter = task.GetAwaiter();
-        task.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(HandleCompletion);
+        TaskDisposableAwaiter.Watch(task, HandleCompletion);
     }
 
     public override bool IsCompleted => _awaiter.IsCompleted;
