@@ -10,7 +10,6 @@ namespace Game.Content;
 public static class PauseMenuTemplate
 {
     public const string Key = "ui/pause_menu";
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
     const float ButtonWidth = 380f;
     const float ButtonHeight = 78f;
 
@@ -23,22 +22,7 @@ public static class PauseMenuTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
-        // the backdrop takes every touch, so nothing under the menu can be pressed while it is open
-        UiKit.Panel("Backdrop", content.Transform, UiPalette.Backdrop).Rt().Stretch();
-
-        var card = UiKit.Panel("Card", content.Transform, UiPalette.Sea, 30);
-        card.OutlineColor = UiPalette.DeepSea;
-        card.OutlineWidth = 3;
-        card.Rt().Place(Centre, new Vector2(480, 470), Vector2.Zero, Centre);
-
-        var title = UiKit.Label("Title", card.Transform, "Paused", 42, UiPalette.Foam, bold: true);
-        title.Shadow = true;
-        title.ShadowColor = new Color(0, 0, 0, 0.3f);
-        title.ShadowOffset = new Vector2(0, 3);
-        title.Rt().Place(new Vector2(0.5f, 0f), new Vector2(400, 90), Vector2.Zero, new Vector2(0.5f, 0f));
-
-        var paper = UiKit.Panel("Paper", card.Transform, UiPalette.Paper, 22);
-        paper.Rt().Stretch(18, 90, 18, 18);
+        var paper = UiKit.DialogCard(content.Transform, "Paused", new Vector2(480, 470));
 
         view.resumeButton = MenuButton(paper.Transform, "Resume", UiPalette.Leaf, UiPalette.LeafDark, 24);
         view.settingsButton = MenuButton(paper.Transform, "Settings", UiPalette.Lagoon, UiPalette.Sea, 24 + ButtonHeight + 18);

@@ -53,4 +53,27 @@ public static class UiKit
         Label("Label", image.Transform, label, labelSize, labelColor, bold: true).Rt().Stretch();
         return button;
     }
+
+    /// <summary>The game's dialog: a dimmed backdrop that takes every touch, a sea-blue card centred on the screen with
+    /// its title, and the paper inside it that the caller fills. Returns the paper.</summary>
+    public static Image DialogCard(Transform parent, string title, Vector2 size)
+    {
+        Panel("Backdrop", parent, UiPalette.Backdrop).Rt().Stretch();
+
+        var centre = new Vector2(0.5f, 0.5f);
+        var card = Panel("Card", parent, UiPalette.Sea, 30);
+        card.OutlineColor = UiPalette.DeepSea;
+        card.OutlineWidth = 3;
+        card.Rt().Place(centre, size, Vector2.Zero, centre);
+
+        var heading = Label("Title", card.Transform, title, 42, UiPalette.Foam, bold: true);
+        heading.Shadow = true;
+        heading.ShadowColor = new Color(0, 0, 0, 0.3f);
+        heading.ShadowOffset = new Vector2(0, 3);
+        heading.Rt().Place(new Vector2(0.5f, 0f), new Vector2(400, 90), Vector2.Zero, new Vector2(0.5f, 0f));
+
+        var paper = Panel("Paper", card.Transform, UiPalette.Paper, 22);
+        paper.Rt().Stretch(18, 90, 18, 18);
+        return paper;
+    }
 }

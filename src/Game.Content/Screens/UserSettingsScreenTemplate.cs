@@ -10,7 +10,6 @@ namespace Game.Content;
 public static class UserSettingsScreenTemplate
 {
     public const string Key = "ui/user_settings_screen";
-    static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static Template Create() => new("UserSettingsScreen", Build);
 
@@ -21,21 +20,7 @@ public static class UserSettingsScreenTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
-        UiKit.Panel("Backdrop", content.Transform, UiPalette.Backdrop).Rt().Stretch();
-
-        var card = UiKit.Panel("Card", content.Transform, UiPalette.Sea, 30);
-        card.OutlineColor = UiPalette.DeepSea;
-        card.OutlineWidth = 3;
-        card.Rt().Place(Centre, new Vector2(580, 430), Vector2.Zero, Centre);
-
-        var title = UiKit.Label("Title", card.Transform, "Settings", 42, UiPalette.Foam, bold: true);
-        title.Shadow = true;
-        title.ShadowColor = new Color(0, 0, 0, 0.3f);
-        title.ShadowOffset = new Vector2(0, 3);
-        title.Rt().Place(new Vector2(0.5f, 0f), new Vector2(400, 90), Vector2.Zero, new Vector2(0.5f, 0f));
-
-        var paper = UiKit.Panel("Paper", card.Transform, UiPalette.Paper, 22);
-        paper.Rt().Stretch(18, 90, 18, 18);
+        var paper = UiKit.DialogCard(content.Transform, "Settings", new Vector2(580, 430));
 
         Row(paper.Transform, "Vibration", "Rumble the gamepad as you work", 20, "HapticsSwitch",
             out var haptics, out var hapticsOn);
@@ -51,7 +36,7 @@ public static class UserSettingsScreenTemplate
         var note = UiKit.Label("Note", paper.Transform, "Changes are saved at once", 17, UiPalette.InkSoft);
         note.Rt().Place(new Vector2(0.5f, 1f), new Vector2(480, 28), new Vector2(0, -10), new Vector2(0.5f, 1f));
 
-        var close = UiKit.TextButton("CloseButton", card.Transform, "X", UiPalette.Coral, Color.White, 30, 30);
+        var close = UiKit.TextButton("CloseButton", paper.Transform.Parent!, "X", UiPalette.Coral, Color.White, 30, 30);
         var closeImage = close.GetComponent<Image>()!;
         closeImage.OutlineColor = Color.White;
         closeImage.OutlineWidth = 4;
