@@ -24,8 +24,8 @@ public sealed class IslandPlayTests
 
         Assert.Equal(StepNames, run.LevelLoadingSteps);
         Assert.NotNull(island.LevelTerrain);
-        Assert.Equal(74, island.ResourceContainerEntities.Count);
-        Assert.Equal(new Vector3(3.5f, 0f, -19.5f), run.CharacterPosition);
+        Assert.Equal(MainIslandContent.Containers.Count, island.ResourceContainerEntities.Count);
+        Assert.Equal(MainIslandContent.Landing, run.CharacterPosition);
         Assert.True(SceneManager.ActiveScene.FindComponent<ResourcesPanelView>()?.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameState.Start, run.Game.Game.GameStateValue.CurrentValue);
         Assert.Equal(Level.Main, run.Game.Game.CurrLevel.CurrentValue);
@@ -58,7 +58,7 @@ public sealed class IslandPlayTests
 
         Assert.Equal(woodBefore + data.resourceStartAmount, run.Held(Resource.Wood));
         Assert.True(data.disableAtStart);
-        Assert.Equal(1f - 1f / 74f, run.Island!.LevelResourceContainersProgress.CurrentValue, 4);
+        Assert.Equal(1f - 1f / MainIslandContent.Containers.Count, run.Island!.LevelResourceContainersProgress.CurrentValue, 4);
 
         // walk away so the regrown tree is not cut again at once
         run.WalkTo(data.position + new Vector3(0f, 0f, -5f), 1.5f);
@@ -97,7 +97,10 @@ public sealed class IslandPlayTests
         Assert.True(File.Exists(Path.Combine(installation.Folder, "player.json")));
         var levelFile = JObject.Parse(File.ReadAllText(saves));
         var savedContainers = (JObject)levelFile["resourceContainersData"]!;
-        Assert.Equal(42 + 16, savedContainers.Count); // trees and ore keep their state; bushes, holes and boars regrow
+        // trees and ore keep their state; bushes, holes and boars regrow, so the file holds no record of them
+        Assert.Contains(MainIslandContent.Containers, c => !c.usingSaves);
+        Assert.Equal(MainIslandContent.SavedContainers.Select(c => c.instanceId.ToString()).Order(),
+            savedContainers.Properties().Select(p => p.Name).Order());
         Assert.True((bool)savedContainers[treeId.ToString()]!["disableAtStart"]!);
 
         using var second = new IslandRun(installation.Folder);

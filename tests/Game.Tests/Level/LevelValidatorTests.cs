@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Newtonsoft.Json;
 
 namespace Game.Tests.LevelWorld;
 
@@ -7,7 +8,7 @@ namespace Game.Tests.LevelWorld;
 public sealed class LevelValidatorTests
 {
     static readonly string LevelsFolder = Path.Combine(Addressables.ContentRoot, "levels");
-    static readonly string MainText = File.ReadAllText(Path.Combine(LevelsFolder, "Main.json"));
+    static readonly string MainText = MainIslandContent.Text();
 
     [Fact]
     public void Every_level_file_of_the_game_is_sound()
@@ -16,16 +17,35 @@ public sealed class LevelValidatorTests
         Assert.Empty(LevelValidator.ForGame().ValidateFolder(LevelsFolder));
     }
 
+    /// <summary>One authored text of Main.json, what it is broken into, and what the message must say; the records
+    /// named are found in the island's data, so the cases follow the file as authors edit it.</summary>
+    public static TheoryData<string, string, string> BrokenCopies()
+    {
+        var player = MainIslandContent.Player;
+        var first = MainIslandContent.Containers[0];
+        var second = MainIslandContent.Containers[1];
+        var (fishIndex, fish) = MainIslandContent.FirstContainer(c => c.container == Container.FishHole, "fishing hole");
+        var (_, ore) = MainIslandContent.FirstContainer(c => c.instrument == Instrument.Pick, "container cut with the pick");
+        return new()
+        {
+            { Id(second.instanceId), Id(first.instanceId), $"resourceContainersData[1] (instanceId {first.instanceId}): instanceId {first.instanceId} is already used by resourceContainersData[0]" },
+            { "\"isPlayer\": true,", "\"isPlayer\": false,", $"charactersData[0] (instanceId {player.instanceId}): the player's record must come first" },
+            { "\"container\": \"FishHole\",", "\"container\": \"None\",", $"resourceContainersData[{fishIndex}] (instanceId {fish.instanceId}): places no container kind" },
+            { "\"instrument\": \"Pick\",", "\"instrument\": \"None\",", $"(instanceId {ore.instanceId}): instrument None is not one the player carries" },
+            { $"\"terrain\": \"{MainIslandTerrain.Key}\",", "\"terrain\": \"terrain/Atlantis\",", "terrain: 'terrain/Atlantis' is not a terrain the game knows" },
+            { "\"level\": \"Main\",", "\"level\": \"None\",", "level: names no island" },
+            { $"\"resourceDropAmount\": {first.resourceDropAmount},", "\"resourceDropAmount\": 0,", $"(instanceId {first.instanceId}): a stock of {first.resourceStartAmount} cannot give 0 a hit" },
+            { Speed(player), Speed(player) + " \"walkingSpeed\": 6.0,", "Main.json: cannot be read: Could not find member 'walkingSpeed'" },
+            { AppVersion(), AppVersion().TrimEnd(','), "Main.json: cannot be read" },
+        };
+    }
+
+    static string Id(ulong id) => $"\"instanceId\": {id},";
+    static string Speed(CharacterData c) => $"\"movementSpeed\": {JsonConvert.ToString(c.movementSpeed)},";
+    static string AppVersion() => $"\"appVersion\": {JsonConvert.ToString(MainIslandContent.Data.appVersion)},";
+
     [Theory]
-    [InlineData("\"instanceId\": 2002,", "\"instanceId\": 2001,", "resourceContainersData[1] (instanceId 2001): instanceId 2001 is already used by resourceContainersData[0]")]
-    [InlineData("\"isPlayer\": true,", "\"isPlayer\": false,", "charactersData[0] (instanceId 1): the player's record must come first")]
-    [InlineData("\"container\": \"FishHole\",", "\"container\": \"None\",", "resourceContainersData[67] (instanceId 5001): places no container kind")]
-    [InlineData("\"instrument\": \"Pick\",", "\"instrument\": \"None\",", "(instanceId 3001): instrument None is not one the player carries")]
-    [InlineData("\"terrain\": \"terrain/Main\",", "\"terrain\": \"terrain/Atlantis\",", "terrain: 'terrain/Atlantis' is not a terrain the game knows")]
-    [InlineData("\"level\": \"Main\",", "\"level\": \"None\",", "level: names no island")]
-    [InlineData("\"resourceDropAmount\": 2,", "\"resourceDropAmount\": 0,", "(instanceId 2001): a stock of 6 cannot give 0 a hit")]
-    [InlineData("\"movementSpeed\": 6.0,", "\"movementSpeed\": 6.0, \"walkingSpeed\": 6.0,", "Main.json: cannot be read: Could not find member 'walkingSpeed'")]
-    [InlineData("\"appVersion\": \"0.1.0\",", "\"appVersion\": \"0.1.0\"", "Main.json: cannot be read")]
+    [MemberData(nameof(BrokenCopies))]
     public void A_broken_copy_gets_a_message_that_names_the_file_the_record_and_the_problem(string authored, string broken, string expected)
     {
         var index = MainText.IndexOf(authored, StringComparison.Ordinal);
@@ -46,9 +66,10 @@ public sealed class LevelValidatorTests
         Directory.CreateDirectory(folder);
         try
         {
-            File.WriteAllText(Path.Combine(folder, "Main.json"), MainText.Replace("\"instanceId\": 1001,", "\"instanceId\": 1002,"));
+            var (first, second) = (MainIslandContent.Loots[0].instanceId, MainIslandContent.Loots[1].instanceId);
+            File.WriteAllText(Path.Combine(folder, "Main.json"), MainText.Replace(Id(first), Id(second)));
             var problems = LevelValidator.ForGame().ValidateFolder(folder);
-            Assert.Equal(["Main.json: resourceLootsData[1] (instanceId 1002): instanceId 1002 is already used by resourceLootsData[0]"], problems);
+            Assert.Equal([$"Main.json: resourceLootsData[1] (instanceId {second}): instanceId {second} is already used by resourceLootsData[0]"], problems);
         }
         finally
         {

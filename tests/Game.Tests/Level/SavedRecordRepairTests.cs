@@ -15,6 +15,7 @@ public sealed class SavedRecordRepairTests : IDisposable
 {
     static readonly BoosterSettings Booster = new() { boosterActiveTime = 30 };
     static readonly BonusSettings Bonus = new() { bonusActiveTime = 120 };
+    static readonly Vector3 AuthoredPlace = new(3.5f, 0, -19.5f);
     static readonly Quaternion AuthoredFacing = MathUtil.FromEulerDegrees(0, 180, 0);
 
     readonly TempFolder _folder = new();
@@ -25,7 +26,7 @@ public sealed class SavedRecordRepairTests : IDisposable
     {
         instanceId = 1,
         isPlayer = true,
-        position = new Vector3(3.5f, 0, -19.5f),
+        position = AuthoredPlace,
         rotation = AuthoredFacing,
         movementSpeed = 6,
         selectedInstrument = Instrument.Axe,
@@ -102,7 +103,7 @@ public sealed class SavedRecordRepairTests : IDisposable
         {
             "a character beyond the float range is dropped for its authored one",
             f => Set(f, "charactersData.1.position.y", 1e39),
-            l => Assert.Equal((new Vector3(3.5f, 0, -19.5f), 1), (l.charactersData[0].position, l.charactersData[0].startInstrumentsLevels[Instrument.Axe])),
+            l => Assert.Equal((AuthoredPlace, 1), (l.charactersData[0].position, l.charactersData[0].startInstrumentsLevels[Instrument.Axe])),
             "charactersData 1"
         },
         {
@@ -347,7 +348,7 @@ public sealed class SavedRecordRepairTests : IDisposable
         Assert.Equal(0, log.Count(LogLevel.Error) + log.Count(LogLevel.Exception));
         Assert.True(restored.startInstrumentsLevels.Count > 0, story);
         // the island, not the file, says where the character stands, which way it faces and how big it is
-        Assert.Equal(new Vector3(3.5f, 0, -19.5f), restored.position);
+        Assert.Equal(AuthoredPlace, restored.position);
         Assert.Equal(AuthoredFacing, restored.rotation);
         Assert.Equal(Vector3.One, restored.scale);
     }

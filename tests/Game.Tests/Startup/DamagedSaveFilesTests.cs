@@ -107,7 +107,7 @@ public sealed class DamagedSaveFilesTests
         Assert.Equal("", File.ReadAllText(main + ".prev.corrupt"));
         Assert.Contains(second.Game.Log.Messages, m => m.Contains(file) && m.Contains("authored data"));
         // the level file is what puts the character back where it was saved; without it the authored start stands
-        if (file == "level.json") Assert.Equal(-19.5f, second.CharacterPosition.Z, 1);
+        if (file == "level.json") Assert.Equal(MainIslandContent.Landing.Z, second.CharacterPosition.Z, 1);
     }
 
     [Fact]

@@ -1,28 +1,23 @@
 using System.Numerics;
 using Engine;
+using Game;
 using Game.Content;
 using Game.JsonImpl;
 
-namespace Game.Tests.LevelWorld;
+namespace IslandLayout;
 
 /// <summary>Lays out the island <c>Main</c> once, deterministically, as a starting point for content/levels/Main.json.
-/// The file is what the game reads and what authors edit; run this only to start the layout over:
-/// <c>ISLEWRIGHT_WRITE_MAIN=1 dotnet test tests/Game.Tests --filter MainIslandGenerator</c>.</summary>
+/// The file is what the game reads and what authors edit; a fresh layout throws their edits away, so it is only for
+/// starting the island over.</summary>
 public sealed class MainIslandGenerator
 {
-    public static readonly Vector3 Landing = new(3.5f, 0f, -19.5f);
+    static readonly Vector3 Landing = new(3.5f, 0f, -19.5f);
 
     readonly Random _random = new(20261222);
     readonly List<Vector3> _taken = [IslandScenery.CampfirePosition, IslandScenery.SignpostPosition, Landing];
 
-    [Fact]
-    public void WriteMainIsland()
-    {
-        if (Environment.GetEnvironmentVariable("ISLEWRIGHT_WRITE_MAIN") != "1") return;
-        var path = Path.Combine(RepositoryRoot(), "content", "levels", "Main.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, LevelDataJson.Write(new MainIslandGenerator().Build(), MainIslandTerrain.Key) + "\n");
-    }
+    /// <summary>The level file's whole text, as it is written to content/levels.</summary>
+    public static string Text() => LevelDataJson.Write(new MainIslandGenerator().Build(), MainIslandTerrain.Key) + "\n";
 
     LevelData Build()
     {
@@ -93,7 +88,8 @@ public sealed class MainIslandGenerator
     {
         instanceId = 1,
         position = Landing,
-        rotation = Quaternion.Identity,
+        // facing the camera, which looks north from behind the landing
+        rotation = MathUtil.FromEulerDegrees(0f, 180f, 0f),
         isPlayer = true,
         movementSpeed = 6f,
         selectedInstrument = Instrument.None,
@@ -181,11 +177,4 @@ public sealed class MainIslandGenerator
     }
 
     float Next() => (float)_random.NextDouble();
-
-    static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !(Directory.Exists(Path.Combine(dir.FullName, "content")) && Directory.Exists(Path.Combine(dir.FullName, "src")))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("the repository's content folder");
-    }
 }
