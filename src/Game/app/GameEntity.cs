@@ -64,6 +64,7 @@ public sealed class GameEntity : BaseDisposable
     readonly ReactiveProperty<string> _adjustId = null!;
     readonly ReactiveEvent<double, string> _adMobRewardedPaid = null!;
     readonly ReactiveEvent<string> _onShowNoticeCalled = null!;
+    readonly ReactiveEvent<Level> _onLevelLoadFailed = null!;
     readonly ScreenStack _screenStack = null!;
 
     GameProfileEntity? _profileEntity;
@@ -130,9 +131,11 @@ public sealed class GameEntity : BaseDisposable
         _adjustId = AddUnsafe(new ReactiveProperty<string>(""));
         _adMobRewardedPaid = AddUnsafe(new ReactiveEvent<double, string>());
         _onShowNoticeCalled = AddUnsafe(new ReactiveEvent<string>());
+        _onLevelLoadFailed = AddUnsafe(new ReactiveEvent<Level>());
         _screenStack = AddUnsafe(new ScreenStack());
 
         AddUnsafe(_onLoadLevelCalled.SubscribeWithSkip(OnLoadLevelRequested));
+        AddUnsafe(_onLevelLoadFailed.SubscribeWithSkip(OnLevelLoadFailed));
 
         CreateGameProfileEntity();
         IncreaseGameNumber();
@@ -288,6 +291,20 @@ public sealed class GameEntity : BaseDisposable
         LoadLevel(level);
     }
 
+    /// <summary>An island whose data could not be read leaves nothing to play: the game goes to the start island,
+    /// or, when that is the one that failed, says so and stays under the loading screen rather than loop.</summary>
+    void OnLevelLoadFailed(Level level)
+    {
+        var instead = level != _startLevel && LevelCatalog.HasLevelData(Content, _startLevel) ? _startLevel
+            : level != Level.Main && LevelCatalog.HasLevelData(Content, Level.Main) ? Level.Main
+            : Level.None;
+        Log.Error(string.Format("Level {0} could not be loaded; {1}", level,
+            instead == Level.None ? "no other island to go to" : "loading " + instead + " instead"));
+        _onShowNoticeCalled.Notify(LevelCatalog.LoadFailedNotice(Content, level, instead));
+        // not from inside the failing level's own call: it is disposed by the load
+        if (instead != Level.None) MainThread.Post(() => { if (!IsDisposed && _currLevel.Value == level) LoadLevel(instead); });
+    }
+
     void LoadLevel(Level level)
     {
         _onLevelStartLoading.Notify();
@@ -310,6 +327,7 @@ public sealed class GameEntity : BaseDisposable
         unlockedLevels = _unlockedLevels,
         lastLevel = _lastLevel,
         onLoadLevelCalled = _onLoadLevelCalled,
+        onLevelLoadFailed = _onLevelLoadFailed,
         onLevelFinishLoading = _onLevelFinishLoading,
         gamePlayScreenActive = _gamePlayScreenActive,
         onOpenUserSettingsCalled = _onOpenUserSettingsCalled,

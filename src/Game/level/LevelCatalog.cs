@@ -18,16 +18,32 @@ public static class LevelCatalog
             entries++;
             data = entry.levelDataRef;
         }
-        return entries == 1 && data is { IsValid: true } && Addressables.Catalog.Contains(data.Key);
+        return entries == 1 && data is { IsValid: true } && Addressables.Catalog.Contains(data.Key) && DataFileIsThere(data.Key);
     }
+
+    /// <summary>A level read from a file needs the file: an installation that lost it has no such island.</summary>
+    static bool DataFileIsThere(string key)
+    {
+        var relative = Addressables.Catalog.DataPath(key);
+        return relative == null || File.Exists(Path.Combine(Addressables.ContentRoot, relative));
+    }
+
+    public static string NameOf(ContentProvider? content, Level level)
+    {
+        foreach (var entry in content?.AllLevelRefs ?? [])
+            if (entry.level == level && !string.IsNullOrWhiteSpace(entry.levelName)) return entry.levelName;
+        return level.ToString();
+    }
+
+    /// <summary>The line the player reads when an island's data was there but could not be read.</summary>
+    public static string LoadFailedNotice(ContentProvider? content, Level level, Level instead) => instead == Level.None
+        ? $"The island {NameOf(content, level)} could not be loaded: the game's files look damaged. Reinstalling the game mends them."
+        : $"The island {NameOf(content, level)} could not be loaded. You are taken to {NameOf(content, instead)}.";
 
     /// <summary>The line the player reads when an island cannot be reached: by its map name where the catalogue gives
     /// one.</summary>
     public static string UnavailableNotice(ContentProvider? content, Level level)
     {
-        var name = level.ToString();
-        foreach (var entry in content?.AllLevelRefs ?? [])
-            if (entry.level == level && !string.IsNullOrWhiteSpace(entry.levelName)) name = entry.levelName;
-        return $"The island {name} can't be reached yet. You stay where you are.";
+        return $"The island {NameOf(content, level)} can't be reached yet. You stay where you are.";
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class LevelEntity
         catch (Exception e)
         {
             Log.Exception(e);
+            if (!IsDisposed) _ctx.onLevelLoadFailed?.Notify(_ctx.level);
         }
     }
 
@@ -34,10 +35,16 @@ public sealed partial class LevelEntity
         if (entry.levelDataRef == null)
         {
             Log.Error(string.Format("can't find data for level {0}", _ctx.level));
+            _ctx.onLevelLoadFailed?.Notify(_ctx.level);
             return;
         }
         var asset = await LoadAndTrackResource<LevelData>(entry.levelDataRef);
-        if (asset == null || IsDisposed) return;
+        if (IsDisposed) return;
+        if (asset == null)
+        {
+            _ctx.onLevelLoadFailed?.Notify(_ctx.level);
+            return;
+        }
 
         _currLvlData.Value = GetLevelDataDeepClone(asset);
         CreatePm();

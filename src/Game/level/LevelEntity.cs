@@ -44,6 +44,9 @@ public sealed partial class LevelEntity : BaseDisposable
         public IReadOnlyReactiveEvent<string> onConsoleCommand;
         /// <summary>A short message for the player, shown over whatever screen is up.</summary>
         public ReactiveEvent<string> onShowNoticeCalled;
+        /// <summary>Raised with the level when its data could not be loaded or its build broke off: nothing of the
+        /// island will appear, and the game has to go somewhere else.</summary>
+        public ReactiveEvent<Level> onLevelLoadFailed;
         public ContentProvider contentProvider;
         public RectTransform uiRoot;
         public Canvas canvas;
