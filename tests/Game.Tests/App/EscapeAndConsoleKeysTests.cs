@@ -106,6 +106,26 @@ public class EscapeAndConsoleKeysTests
     }
 
     [Fact]
+    public void A_change_of_island_under_the_open_menu_keeps_the_new_island_paused_until_the_player_resumes()
+    {
+        using var run = new IslandRun();
+        var game = run.Game.Game;
+        var menu = PauseMenu(run);
+        run.Driver.Key(Key.Escape);
+        Assert.True(menu.IsShown.CurrentValue);
+        var before = game.LevelEntity;
+
+        game.OnConsoleCommand.Notify("load level Main");
+        run.Driver.RunUntil(() => game.LevelEntity != before && !game.GameScreen!.LoadingScreen.View!.IsShow, 300, "the island to load again");
+        run.Driver.RunFor(0.5f);
+
+        // the new island waits for its first touch, so its clock runs: only the pause and the menu matter here
+        Assert.Equal((true, true, false), (menu.IsShown.CurrentValue, game.GamePause.CurrentValue, game.GamePlayScreenActive.CurrentValue));
+        run.Driver.Press("Resume");
+        Assert.Equal((false, false, true), (menu.IsShown.CurrentValue, game.GamePause.CurrentValue, game.GamePlayScreenActive.CurrentValue));
+    }
+
+    [Fact]
     public void Quit_in_the_pause_menu_quits_the_way_closing_the_window_does()
     {
         using var run = new IslandRun();

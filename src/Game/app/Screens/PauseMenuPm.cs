@@ -33,6 +33,10 @@ public sealed class PauseMenuPm : BaseDisposable
         // like a pausing popup, while it is open: the game stands still and the game-play screen steps aside. The
         // closed state it starts in is skipped, so the menu never clears a pause that something else holds
         AddUnsafe(ctx.isShown.Skip(1).Subscribe(this, static (shown, pm) => pm.ApplyPause(shown)));
+        // a new island clears the pause when it starts (after a console jump, or an island that finishes loading
+        // under the menu): the menu still says "Paused", so the pause is taken again until the player resumes
+        if (ctx.gamePause != null)
+            AddUnsafe(ctx.gamePause.Subscribe(this, static (paused, pm) => { if (!paused && pm._ctx.isShown.Value) pm.ApplyPause(true); }));
     }
 
     void ApplyPause(bool shown)
