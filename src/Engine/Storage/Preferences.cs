@@ -55,6 +55,8 @@ public sealed class PreferencesStore
         _dirty = true;
     }
 
+    bool _failing;
+
     /// <summary>Writes the file. A failed write keeps the old file and every value in memory, and returns false.</summary>
     public bool Save()
     {
@@ -63,11 +65,15 @@ public sealed class PreferencesStore
         {
             AtomicFile.WriteAllText(FilePath, Serialize());
             _dirty = false;
+            if (_failing) Log.Info($"Preferences: {FilePath} is written again");
+            _failing = false;
             return true;
         }
         catch (Exception e)
         {
-            Log.Warning($"Preferences: could not write {FilePath}: {e.Message}");
+            // profiles save every few seconds: a folder that stays unwritable is said once, not every time
+            if (!_failing) Log.Warning($"Preferences: could not write {FilePath}: {e.Message}; the settings stay in memory and the next save tries again");
+            _failing = true;
             return false;
         }
     }

@@ -105,7 +105,13 @@ public class StorageTests : IDisposable
         File.WriteAllText(_dir, "not a folder");
         store.SetInt("coins", 2);
         Assert.False(store.Save());
+        store.SetInt("coins", 3);
+        Assert.False(store.Save());
+        store.SetInt("coins", 2);
+        Assert.False(store.Save());
         Assert.Equal(2, store.GetInt("coins"));
+        // the profiles save every few seconds: one failing spell is one line
+        Assert.Single(_log.Entries, e => e.Message.StartsWith("Preferences: could not write", StringComparison.Ordinal));
         File.Delete(_dir);
         Directory.Move(aside, _dir);
         Assert.Equal(1, new PreferencesStore(PrefsFile).GetInt("coins"));
@@ -113,5 +119,6 @@ public class StorageTests : IDisposable
 
         Assert.True(store.Save());
         Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
+        Assert.Contains(_log.Entries, e => e.Message.EndsWith("is written again", StringComparison.Ordinal));
     }
 }
