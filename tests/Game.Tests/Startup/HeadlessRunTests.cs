@@ -13,6 +13,8 @@ public class HeadlessRunTests
     /// <summary>What the executable does with <c>--headless --frames N</c>: boot, run N frames, quit.</summary>
     static (string player, string level) RunTheGame(string folder, int frames)
     {
+        var log = new CaptureLogSink();
+        Log.AddSink(log);
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, Frames = frames });
         try
         {
@@ -24,6 +26,7 @@ public class HeadlessRunTests
             host.Shutdown();
             Log.ResetSinks();
         }
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
         return (File.ReadAllText(Path.Combine(folder, "player.json")), File.ReadAllText(Path.Combine(folder, "level.json")));
     }
 

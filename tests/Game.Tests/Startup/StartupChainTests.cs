@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.App;
 using Game.Content;
+using Game.Tests.App;
 
 namespace Game.Tests.Startup;
 
@@ -10,12 +11,8 @@ public class StartupChainTests
     [Fact]
     public void The_boot_scene_hands_over_to_the_main_scene_which_builds_the_root()
     {
-        using var driver = new HeadlessDriver();
-        var log = new CaptureLogSink();
-        Log.AddSink(log);
-        GameBoot.Start();
-        driver.RunUntil(() => Root.Instance != null, 120, "the root");
-        Log.RemoveSink(log);
+        using var run = new GameRun();
+        var log = run.Log;
 
         Assert.Equal("Main", SceneManager.ActiveScene.Name);
         var milestones = log.Messages.Where(m => m.StartsWith("RegisterEvent : ", StringComparison.Ordinal)).Select(m => m.Split(" : ")[1]).ToList();
@@ -26,9 +23,7 @@ public class StartupChainTests
     [Fact]
     public void A_second_root_is_the_first_one()
     {
-        using var driver = new HeadlessDriver();
-        GameBoot.Start();
-        driver.RunUntil(() => Root.Instance != null, 120, "the root");
+        using var run = new GameRun();
         var first = Root.Instance!;
         Assert.Same(first, Root.CreateRoot(new Root.Ctx()));
     }
@@ -36,16 +31,12 @@ public class StartupChainTests
     [Fact]
     public void Destroying_the_entry_point_tears_the_tree_down_newest_first()
     {
-        using var driver = new HeadlessDriver();
-        var log = new CaptureLogSink();
-        Log.AddSink(log);
-        GameBoot.Start();
-        driver.RunUntil(() => Root.Instance != null, 120, "the root");
+        using var run = new GameRun();
+        var log = run.Log;
 
         var entry = SceneManager.ActiveScene.FindComponent<EnterPoint>()!;
         SceneObject.Destroy(entry.SceneObject);
-        driver.RunFrames(1);
-        Log.RemoveSink(log);
+        run.Driver.RunFrames(1);
 
         var teardown = log.Messages.Where(m => m.EndsWith(" disposed", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "GameEntity disposed", "RootEntity disposed", "Root disposed" }, teardown);
@@ -58,9 +49,7 @@ public class StartupChainTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            using var driver = new HeadlessDriver();
-            GameBoot.Start();
-            driver.RunUntil(() => Root.Instance != null, 120, "the root");
+            using var run = new GameRun();
             Assert.Equal(1.5, double.Parse("1.5"));
             Assert.Equal("2.25", 2.25.ToString());
         }
