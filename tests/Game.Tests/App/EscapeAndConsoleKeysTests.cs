@@ -32,6 +32,17 @@ public class EscapeAndConsoleKeysTests
         Assert.Equal(start, run.CharacterPosition);
         Assert.Equal(GameState.Start, game.GameStateValue.CurrentValue);
 
+        // nor does a gamepad stick pushed while typing
+        run.Driver.KeyUp(Key.W);
+        run.Driver.KeyUp(Key.D);
+        run.Driver.SetGamepadStick(new System.Numerics.Vector2(1f, 0f));
+        run.Driver.RunFor(0.5f);
+        Assert.Equal(start, run.CharacterPosition);
+        run.Driver.SetGamepadStick(System.Numerics.Vector2.Zero);
+        run.Driver.KeyDown(Key.W);
+        run.Driver.KeyDown(Key.D);
+        run.Driver.RunFrames(1);
+
         // Escape goes to the console, not to the pause menu; the keys still held are the game's again
         run.Driver.Key(Key.Escape);
         run.Driver.RunFor(0.5f);

@@ -142,7 +142,9 @@ public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandle
         if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) y += 1f;
         if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) y -= 1f;
         var keys = new Vector2(x, y);
-        if (keys == Vector2.Zero && Input.GamepadConnected && Input.GamepadStick.Length() >= StickDeadZone) keys = Input.GamepadStick;
+        // a text field that has the keyboard holds the stick back too: the player is typing, not walking
+        if (keys == Vector2.Zero && Input.KeyboardOwner == null && Input.GamepadConnected && Input.GamepadStick.Length() >= StickDeadZone)
+            keys = Input.GamepadStick;
         var length = keys.Length();
         return length > 0f ? keys / length : Vector2.Zero;
     }
