@@ -54,9 +54,11 @@ public sealed class SaveLevelPm : BaseDisposable
             boosterSeconds = _ctx.boosterSettings?.boosterActiveTime ?? 0f,
             bonusSeconds = _ctx.bonusSettings?.bonusActiveTime ?? 0f,
         });
-        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable);
-        if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
+        var authoredTraps = entities.trapsData;
+        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable, () => OverAuthored(authoredTraps));
+        if (IsDisposed) return;
+        entities = _ctx.currentLevelData.CurrentValue.entitiesData;
         entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
         entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement, repair, nameof(saved.resourceContainersData));
         entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement, repair, nameof(saved.npcData));
@@ -92,6 +94,17 @@ public sealed class SaveLevelPm : BaseDisposable
         if (_ctx.zoneEntities != null) foreach (var e in _ctx.zoneEntities) AddCopy(data.zonesData, e.GetZoneData());
         if (_ctx.tutorEntities != null) foreach (var e in _ctx.tutorEntities) AddCopy(data.tutorsData, e.GetTutorData());
         return await _ctx.file.TryWriteAsync(data);
+    }
+
+    /// <summary>The file is read over copies of the authored traps, so a field an older save does not hold keeps its
+    /// authored value instead of coming back as the type's default.</summary>
+    static LevelSaveEntitiesData1 OverAuthored(List<TrapData>? traps)
+    {
+        var into = new LevelSaveEntitiesData1();
+        if (traps != null)
+            foreach (var trap in traps)
+                if (trap != null) into.trapsData.TryAdd(trap.instanceId, RecordCopier.Copy(trap));
+        return into;
     }
 
     // field by field, not through text: the whole island is copied in well under a millisecond
