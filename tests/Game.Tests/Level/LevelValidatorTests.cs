@@ -61,14 +61,14 @@ public sealed class LevelValidatorTests
 
     static string WithTrap(int max, int current) => MainText.Replace("\"trapsData\": []",
         "\"trapsData\": [ { \"maxHealth\": " + max + ", \"currentHealth\": " + current
-        + ", \"isDestroyed\": false, \"instanceId\": 9101, \"position\": { \"x\": 3.5, \"y\": 0, \"z\": -16 } } ]");
+        + ", \"isDestroyed\": false, \"instanceId\": 8101, \"position\": { \"x\": 3.5, \"y\": 0, \"z\": -16 } } ]");
 
     [Theory]
     [InlineData(3, 3, null)]
     [InlineData(3, 0, null)]
-    [InlineData(0, 0, "trapsData[0] (instanceId 9101): maxHealth 0: a trap needs at least one hit to break")]
-    [InlineData(3, 4, "trapsData[0] (instanceId 9101): currentHealth 4 is outside 0..3")]
-    [InlineData(3, -1, "trapsData[0] (instanceId 9101): currentHealth -1 is outside 0..3")]
+    [InlineData(0, 0, "trapsData[0] (instanceId 8101): maxHealth 0: a trap needs at least one hit to break")]
+    [InlineData(3, 4, "trapsData[0] (instanceId 8101): currentHealth 4 is outside 0..3")]
+    [InlineData(3, -1, "trapsData[0] (instanceId 8101): currentHealth -1 is outside 0..3")]
     public void A_placed_trap_has_a_view_and_health_to_lose(int max, int current, string? expected)
     {
         Assert.Contains("\"trapsData\": []", MainText);

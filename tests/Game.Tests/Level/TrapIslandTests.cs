@@ -11,7 +11,7 @@ namespace Game.Tests.LevelWorld;
 /// from the landing, the player's own axe.</summary>
 public sealed class TrapIslandTests
 {
-    const ulong TrapId = 9101;
+    const ulong TrapId = 8101;
 
     /// <summary>The game's content copied to a temporary folder, with traps added to Main, used for the run instead
     /// of the real content.</summary>
