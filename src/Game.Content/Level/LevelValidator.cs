@@ -104,7 +104,23 @@ public sealed class LevelValidator
                 Problem(where, $"a stock of {container.resourceStartAmount} cannot give {container.resourceDropAmount} a hit");
             if (container.lootDropMinCount > container.lootDropMaxCount) Problem(where, "throws more loot at least than at most");
         }
+        CheckTraps(entities.trapsData, Problem);
         return problems;
+    }
+
+    void CheckTraps(List<TrapData> traps, Action<string, string> problem)
+    {
+        if (traps.Count > 0 && !HasView(_content.Views.TrapViewRef)) problem("trapsData", "the catalogue has no trap view");
+        for (var i = 0; i < traps.Count; i++)
+        {
+            var trap = traps[i];
+            if (trap == null) continue;
+            var where = Where("trapsData", i, trap);
+            // the game breaks such a trap with its first hit, but an author meant something else
+            if (trap.maxHealth <= 0) problem(where, $"maxHealth {trap.maxHealth}: a trap needs at least one hit to break");
+            else if (trap.currentHealth < 0 || trap.currentHealth > trap.maxHealth)
+                problem(where, $"currentHealth {trap.currentHealth} is outside 0..{trap.maxHealth}");
+        }
     }
 
     static void CheckPlayer(List<CharacterData> characters, Action<string, string> problem)

@@ -40,6 +40,9 @@ public sealed class ResourcesContentModule : IContentModule
             if (fill != null) catalog.AddTemplate(ResourcesContent.ContainerKey(kind), new Template(kind.ToString(), fill));
         }
 
+        var traps = new Lazy<TrapViewTemplate>(() => new TrapViewTemplate(kit.Value));
+        catalog.AddTemplate(TrapViewTemplate.Key, new Template("Trap", root => traps.Value.Fill(root)));
+
         var loot = new Lazy<LootTemplates>(() => new LootTemplates(kit.Value, new LootModels()));
         foreach (var kind in ResourcesContent.LootKinds())
             catalog.AddTemplate(ResourcesContent.LootKey(kind), new Template("Loot " + kind, root => loot.Value.FillPlaced(root, kind)));

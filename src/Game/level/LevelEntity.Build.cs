@@ -372,7 +372,20 @@ public sealed partial class LevelEntity
     // features; until then their steps build nothing, so the records stay as authored and restored.
     Task CreateNpcEntitiesAsync() => Task.CompletedTask;
 
-    Task CreateTrapEntitiesAsync() => Task.CompletedTask;
+    async Task CreateTrapEntitiesAsync()
+    {
+        foreach (var trapData in _currLvlData.Value.entitiesData.trapsData)
+        {
+            var trap = AddUnsafe(new TrapEntity(new TrapEntity.Ctx
+            {
+                onEntityDestroyed = _onEntityDestroyed,
+                trapData = trapData,
+                contentProvider = _ctx.contentProvider,
+            }));
+            if (trap != null) _trapEntities.Add(trap);
+        }
+        foreach (var trap in _trapEntities) await trap.InitTask;
+    }
 
     Task CreateBuildingsEntitiesAsync() => Task.CompletedTask;
 

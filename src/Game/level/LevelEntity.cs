@@ -224,6 +224,9 @@ public sealed partial class LevelEntity : BaseDisposable
 
     public ReadOnlyReactiveProperty<CharacterEntity?> CharacterEntity => _characterEntity;
     public IReadOnlyObservableList<ResourceContainerEntity> ResourceContainerEntities => _resourceContainerEntities;
+    public IReadOnlyObservableList<TrapEntity> TrapEntities => _trapEntities;
+    /// <summary>Raised with the record of a thing the player broke for good, such as a trap.</summary>
+    public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

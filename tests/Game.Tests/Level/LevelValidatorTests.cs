@@ -59,6 +59,35 @@ public sealed class LevelValidatorTests
         Assert.Contains(expected, problem);
     }
 
+    static string WithTrap(int max, int current) => MainText.Replace("\"trapsData\": []",
+        "\"trapsData\": [ { \"maxHealth\": " + max + ", \"currentHealth\": " + current
+        + ", \"isDestroyed\": false, \"instanceId\": 8101, \"position\": { \"x\": 3.5, \"y\": 0, \"z\": -16 } } ]");
+
+    [Theory]
+    [InlineData(3, 3, null)]
+    [InlineData(3, 0, null)]
+    [InlineData(0, 0, "trapsData[0] (instanceId 8101): maxHealth 0: a trap needs at least one hit to break")]
+    [InlineData(3, 4, "trapsData[0] (instanceId 8101): currentHealth 4 is outside 0..3")]
+    [InlineData(3, -1, "trapsData[0] (instanceId 8101): currentHealth -1 is outside 0..3")]
+    public void A_placed_trap_has_a_view_and_health_to_lose(int max, int current, string? expected)
+    {
+        Assert.Contains("\"trapsData\": []", MainText);
+
+        var problems = LevelValidator.ForGame().Validate("Main.json", WithTrap(max, current));
+
+        if (expected == null) Assert.Empty(problems);
+        else Assert.Equal("Main.json: " + expected, Assert.Single(problems));
+    }
+
+    [Fact]
+    public void A_trap_without_a_view_in_the_catalogue_is_named()
+    {
+        var validator = new LevelValidator(GameBoot.CreateContentProvider(), new AssetCatalog(), LevelContent.Terrains());
+
+        Assert.Contains("Main.json: trapsData: the catalogue has no trap view", validator.Validate("Main.json", WithTrap(3, 3)));
+        Assert.DoesNotContain(validator.Validate("Main.json", MainText), p => p.Contains("trap"));
+    }
+
     [Fact]
     public void The_command_names_the_fault_in_a_broken_folder()
     {

@@ -25,12 +25,14 @@ public sealed class JsonDotNetFile<T> where T : class, new()
     /// with no whole copy this read fails, and only this read.</summary>
     /// <param name="onEntryDropped">When given, a record of an id-keyed dictionary that cannot be read is left out
     /// and told to it (on the worker thread), and the others are read; otherwise such a record fails the read.</param>
-    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null)
+    /// <param name="create">Makes the record the file is read into, instead of a new one, on the worker thread, once
+    /// for every copy tried: what it holds stays wherever the file says nothing.</param>
+    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null, Func<T>? create = null)
     {
         T? record = null;
         await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => record = _file.ReadWhole(reader =>
         {
-            var fresh = new T();
+            var fresh = create?.Invoke() ?? new T();
             if (onEntryDropped == null) fresh.PopulateFrom(reader);
             else fresh.PopulateFrom(reader, onEntryDropped);
             return fresh;

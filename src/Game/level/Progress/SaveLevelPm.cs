@@ -54,7 +54,8 @@ public sealed class SaveLevelPm : BaseDisposable
             boosterSeconds = _ctx.boosterSettings?.boosterActiveTime ?? 0f,
             bonusSeconds = _ctx.bonusSettings?.bonusActiveTime ?? 0f,
         });
-        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable);
+        var authored = _ctx.currentLevelData.CurrentValue.entitiesData;
+        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable, () => OverAuthored(authored));
         if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
         entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
@@ -94,11 +95,29 @@ public sealed class SaveLevelPm : BaseDisposable
         return await _ctx.file.TryWriteAsync(data);
     }
 
+    /// <summary>The file is read over copies of the authored records of the kinds listed here, so a field an older save
+    /// does not hold keeps its authored value instead of coming back as the type's default. Runs on the worker, once for
+    /// every copy of the file tried; the authored records are not touched while the island loads.</summary>
+    static LevelSaveEntitiesData1 OverAuthored(LevelEntitiesData authored)
+    {
+        var into = new LevelSaveEntitiesData1();
+        CopyInto(into.trapsData, authored.trapsData);
+        return into;
+    }
+
+    static void CopyInto<T>(Dictionary<ulong, T> into, List<T>? authored) where T : EntityData
+    {
+        if (authored == null) return;
+        foreach (var record in authored)
+            if (record != null) into.TryAdd(record.instanceId, RecordCopier.Copy(record));
+    }
+
     // field by field, not through text: the whole island is copied in well under a millisecond
     static void AddCopy<T>(Dictionary<ulong, T> into, T record) where T : EntityData =>
         into.Add(record.instanceId, RecordCopier.Copy(record));
 
-    /// <summary>Walks the authored list: a saved record replaces its authored one, authored records without a saved
+    /// <summary>Walks the authored list: a saved record (for the kinds read over their authored records, the authored
+    /// record with the saved fields laid over it) replaces its authored one, authored records without a saved
     /// one stay, and saved records the authors have since removed are dropped. A saved record is repaired first, and
     /// one that cannot be trusted leaves its authored record in place.</summary>
     static List<T> Merge<T>(List<T>? authored, Dictionary<ulong, T>? saved, Action<T, T> keepFromAuthored,

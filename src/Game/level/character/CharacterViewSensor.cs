@@ -154,7 +154,8 @@ public sealed class CharacterViewSensor : Component
         {
             var target = _results[i].SceneObject.GetComponentInParent<IDamageable>();
             if (target == null || target.IsInteractionLocked) continue;
-            if (!isPlayer && target.Container != _ctx.characterData.employeeContainer) continue;
+            // traps are of no kind: only the player breaks them, even when an employee has no kind of its own yet
+            if (!isPlayer && (target.Container == Container.None || target.Container != _ctx.characterData.employeeContainer)) continue;
             // a container with a solid body and a trigger is one target
             if (targets != null && !targets.Contains(target)) targets.Add(target);
         }

@@ -92,6 +92,26 @@ public class SensorTests
         Assert.Single(rig.all);
     }
 
+    /// <summary>Things of no container kind (the traps) are the player's alone, even for an employee not yet given a
+    /// kind of its own.</summary>
+    [Theory]
+    [InlineData(Container.None)]
+    [InlineData(Container.WoodTree)]
+    public void An_employee_never_targets_a_thing_of_no_container_kind(Container employeeKind)
+    {
+        using var driver = new HeadlessDriver();
+        var employee = CharacterRig.Player();
+        employee.isPlayer = false;
+        employee.employeeContainer = employeeKind;
+        var rig = new Rig(employee);
+        FakeTarget.Place(new Vector3(0, 0, 0.9f), Instrument.Axe, Container.None);
+
+        rig.sensor.Sense();
+
+        Assert.Null(rig.main.Value);
+        Assert.Empty(rig.all);
+    }
+
     [Fact]
     public void The_sensor_looks_ten_times_a_second_and_only_while_playing()
     {
