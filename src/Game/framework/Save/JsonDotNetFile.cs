@@ -25,12 +25,14 @@ public sealed class JsonDotNetFile<T> where T : class, new()
     /// with no whole copy this read fails, and only this read.</summary>
     /// <param name="onEntryDropped">When given, a record of an id-keyed dictionary that cannot be read is left out
     /// and told to it (on the worker thread), and the others are read; otherwise such a record fails the read.</param>
-    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null)
+    /// <param name="seed">When given, makes the record the file is read into (on the worker thread, once per copy
+    /// read), so what the file lacks keeps the seed's values rather than the constructor's.</param>
+    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null, Func<T>? seed = null)
     {
         T? record = null;
         await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => record = _file.ReadWhole(reader =>
         {
-            var fresh = new T();
+            var fresh = seed?.Invoke() ?? new T();
             if (onEntryDropped == null) fresh.PopulateFrom(reader);
             else fresh.PopulateFrom(reader, onEntryDropped);
             return fresh;
