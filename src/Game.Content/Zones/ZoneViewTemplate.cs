@@ -44,8 +44,8 @@ public sealed class ZoneViewTemplate
         // the board faces the camera, which looks north over the island
         _sign = Meshes.Merge("zone sign",
             new MeshPart(Meshes.Box(new Vector3(0.16f, SignHeight, 0.16f), Palette.Wood), At(0, -SignHeight * 0.5f, 0.08f)),
-            new MeshPart(Meshes.Box(new Vector3(2.3f, 1.05f, 0.12f), Palette.BarkDark), At(0, 0, 0)),
-            new MeshPart(Meshes.Box(new Vector3(2.1f, 0.88f, 0.04f), Palette.Panel), At(0, 0, -0.07f)));
+            new MeshPart(Meshes.Box(new Vector3(2.7f, 1.05f, 0.12f), Palette.BarkDark), At(0, 0, 0)),
+            new MeshPart(Meshes.Box(new Vector3(2.5f, 0.88f, 0.04f), Palette.Panel), At(0, 0, -0.07f)));
         _token = Meshes.Merge("zone token",
             new MeshPart(Meshes.Cylinder(0.22f, 0.06f, 12, Palette.Panel), Matrix4x4.Identity),
             new MeshPart(Meshes.Cone(0.08f, 0.3f, 4, Palette.Compass), Trs(new Vector3(0, 0.07f, 0), new Vector3(90, 0, 0), Vector3.One)));
@@ -114,7 +114,7 @@ public sealed class ZoneViewTemplate
         icon = iconObject.AddComponent<WorldIcon>();
         icon.Sprite = sprite;
         icon.Size = new Vector2(0.78f, 0.78f);
-        icon.Offset = new Vector3(-0.5f, 0f, -0.2f);
+        icon.Offset = new Vector3(-0.68f, 0f, -0.2f);
 
         var textObject = new SceneObject("Amount", info.Transform);
         text = textObject.AddComponent<WorldText>();
@@ -122,7 +122,7 @@ public sealed class ZoneViewTemplate
         text.Bold = true;
         text.Color = Palette.Ink;
         text.Shadow = false;
-        text.Offset = new Vector3(0.35f, 0f, -0.2f);
+        text.Offset = new Vector3(0.3f, 0f, -0.2f);
         return panel;
     }
 }

@@ -378,6 +378,9 @@ public sealed partial class LevelEntity
 
     void CreateUniqueBuildingsEntities() { }
 
+    // The offer to open a zone for an ad (the zone reward popup) belongs to the level screen: the character raises
+    // _onPlayerResourceZoneUnlockFailed at a zone it cannot pay, the popup answers with _onPlayerUnlockZoneForFreeCalled,
+    // and _onPlayerZoneFinishUnlocked reports every opening with its zone's record.
     async Task CreateZoneEntitiesAsync()
     {
         foreach (var zoneData in _currLvlData.Value.entitiesData.zonesData)
