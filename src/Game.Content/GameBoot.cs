@@ -27,6 +27,7 @@ public static class GameBoot
             CharacterViewRef = new AssetReference(CharacterTemplate.Key),
             CharacterCameraViewRef = new AssetReference(CameraFollowTemplate.Key),
             TrapViewRef = new AssetReference(Resources.TrapViewTemplate.Key),
+            ZoneViewRef = new AssetReference(Zones.ZoneViewTemplate.Key),
         },
         UIViews = new UIViewsContent
         {

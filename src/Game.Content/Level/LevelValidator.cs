@@ -105,6 +105,7 @@ public sealed class LevelValidator
             if (container.lootDropMinCount > container.lootDropMaxCount) Problem(where, "throws more loot at least than at most");
         }
         CheckTraps(entities.trapsData, Problem);
+        CheckZones(entities.zonesData, Problem);
         return problems;
     }
 
@@ -121,6 +122,46 @@ public sealed class LevelValidator
             else if (trap.currentHealth < 0 || trap.currentHealth > trap.maxHealth)
                 problem(where, $"currentHealth {trap.currentHealth} is outside 0..{trap.maxHealth}");
         }
+    }
+
+    /// <summary>Zones open along a tree: every parent named must be a zone of this island, a zone that starts
+    /// disabled needs a parent to wake it, and no zone may wait on itself through its parents.</summary>
+    void CheckZones(List<ZoneData> zones, Action<string, string> problem)
+    {
+        if (zones.Count > 0 && !HasView(_content.Views.ZoneViewRef)) problem("zonesData", "the catalogue has no zone view");
+        var byId = new Dictionary<ulong, ZoneData>();
+        foreach (var zone in zones) if (zone != null) byId.TryAdd(zone.instanceId, zone);
+        for (var i = 0; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            if (zone == null) continue;
+            var where = Where("zonesData", i, zone);
+            if (zone.resourceToUnlock == Resource.None) problem(where, "names no resource to pay with");
+            if (zone.requiredResourceToUnlock <= 0) problem(where, $"a price of {zone.requiredResourceToUnlock} opens the zone for nothing");
+            if (zone.requiredCompassToUnlock < 0) problem(where, $"asks for {zone.requiredCompassToUnlock} compasses");
+            var parents = zone.parentZoneIds ?? [];
+            foreach (var parent in parents)
+            {
+                if (parent != zone.instanceId && !byId.ContainsKey(parent)) problem(where, $"parent zone {parent} is not a zone of this island");
+            }
+            if (zone.disableAtStart && parents.Count == 0) problem(where, "starts disabled but has no parent zone to enable it");
+            if (WaitsOnItself(zone, byId)) problem(where, "its parent zones lead back to itself, so they form no tree");
+        }
+    }
+
+    /// <summary>Walks up the parents of a zone; meeting the zone again is a circle, not a tree.</summary>
+    static bool WaitsOnItself(ZoneData zone, Dictionary<ulong, ZoneData> byId)
+    {
+        var seen = new HashSet<ulong>();
+        var pending = new Stack<ulong>(zone.parentZoneIds ?? []);
+        while (pending.Count > 0)
+        {
+            var id = pending.Pop();
+            if (id == zone.instanceId) return true;
+            if (!seen.Add(id) || !byId.TryGetValue(id, out var parent)) continue;
+            foreach (var above in parent.parentZoneIds ?? []) pending.Push(above);
+        }
+        return false;
     }
 
     static void CheckPlayer(List<CharacterData> characters, Action<string, string> problem)

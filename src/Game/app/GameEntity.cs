@@ -373,6 +373,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<GameState> GameStateValue => _gameState;
     internal ReadOnlyReactiveProperty<Level> CurrLevel => _currLevel;
     internal ReadOnlyReactiveProperty<int> GamesPlayedNumber => _playerGamesPlayedNumber;
+    internal ReadOnlyReactiveProperty<int> PlayerZonesUnlockedNumber => _playerZonesUnlockedNumber;
     internal ReadOnlyReactiveProperty<bool> HapticksDisabled => _hapticksDisabled;
     internal ReadOnlyReactiveProperty<bool> PetDisabled => _petDisabled;
     internal ReadOnlyReactiveProperty<Dictionary<string, string>?> RemoteConfig => _remoteConfig;

@@ -368,7 +368,7 @@ public sealed partial class LevelEntity
         foreach (var container in _resourceContainerEntities) await container.InitTask;
     }
 
-    // Non-player characters, traps, construction sites, the landmark, zones and the tutorial arrive with their own
+    // Non-player characters, traps, construction sites, the landmark and the tutorial arrive with their own
     // features; until then their steps build nothing, so the records stay as authored and restored.
     Task CreateNpcEntitiesAsync() => Task.CompletedTask;
 
@@ -391,7 +391,40 @@ public sealed partial class LevelEntity
 
     void CreateUniqueBuildingsEntities() { }
 
-    Task CreateZoneEntitiesAsync() => Task.CompletedTask;
+    // The offer to open a zone for an ad (the zone reward popup) belongs to the level screen: the character raises
+    // _onPlayerResourceZoneUnlockFailed at a zone it cannot pay, the popup answers with _onPlayerUnlockZoneForFreeCalled,
+    // and _onPlayerZoneFinishUnlocked reports every opening with its zone's record.
+    async Task CreateZoneEntitiesAsync()
+    {
+        foreach (var zoneData in _currLvlData.Value.entitiesData.zonesData)
+        {
+            var zone = AddUnsafe(new ZoneEntity(new ZoneEntity.Ctx
+            {
+                gameState = _ctx.gameState,
+                lvl = _ctx.level,
+                buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+                zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+                playerResources = _playerResources,
+                onPlayerGetResource = _onPlayerGetResource,
+                onPlayerSpentResource = _onPlayerSpentResource,
+                onPlayerUnlockZoneForFree = _onPlayerUnlockZoneForFree,
+                onPlayerZoneFinishUnlocked = _onPlayerZoneFinishUnlocked,
+                tutorObjectId = _tutorObjectId,
+                onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+                callHaptick = _callHaptick,
+                tutorActive = _tutorActive,
+                tutorCurrentStep = _ctx.playerTutorStep,
+                tutorCurrentObjectId = _tutorObjectId,
+                onCustomEventRaised = _ctx.onCustomEventRaised,
+                onConsoleCommand = _ctx.onConsoleCommand,
+                zoneData = zoneData,
+                contentProvider = _ctx.contentProvider,
+                remoteConfig = _ctx.remoteConfig,
+            }));
+            if (zone != null) _zoneEntities.Add(zone);
+        }
+        foreach (var zone in _zoneEntities) await zone.InitTask;
+    }
 
     Task CreateTutorEntitiesAsync() => Task.CompletedTask;
 

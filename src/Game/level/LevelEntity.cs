@@ -227,6 +227,7 @@ public sealed partial class LevelEntity : BaseDisposable
     public IReadOnlyObservableList<TrapEntity> TrapEntities => _trapEntities;
     /// <summary>Raised with the record of a thing the player broke for good, such as a trap.</summary>
     public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
+    public IReadOnlyObservableList<ZoneEntity> ZoneEntities => _zoneEntities;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

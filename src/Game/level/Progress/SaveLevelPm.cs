@@ -54,18 +54,38 @@ public sealed class SaveLevelPm : BaseDisposable
             boosterSeconds = _ctx.boosterSettings?.boosterActiveTime ?? 0f,
             bonusSeconds = _ctx.bonusSettings?.bonusActiveTime ?? 0f,
         });
-        var authored = _ctx.currentLevelData.CurrentValue.entitiesData;
-        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable, () => OverAuthored(authored));
-        if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
+        // taken here, on the main thread; the read copies from them on the worker, once for each copy of the file
+        var authoredTraps = CopyAll(entities.trapsData);
+        var authoredZones = CopyAll(entities.zonesData);
+        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable, () => SeededWithAuthored(authoredTraps, authoredZones));
+        if (IsDisposed) return;
         entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
         entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement, repair, nameof(saved.resourceContainersData));
         entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement, repair, nameof(saved.npcData));
         entities.trapsData = Merge(entities.trapsData, saved.trapsData, KeepPlacement, repair, nameof(saved.trapsData));
         entities.buildingsData = Merge(entities.buildingsData, saved.buildingsData, KeepBuildingLayout, repair, nameof(saved.buildingsData));
         entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement, repair, nameof(saved.uniqueBuildingsData));
-        entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepPlacement, repair, nameof(saved.zonesData));
+        entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepZoneLayout, repair, nameof(saved.zonesData));
         entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepPlacement, repair, nameof(saved.tutorsData));
+    }
+
+    static List<T> CopyAll<T>(List<T>? records) where T : EntityData
+    {
+        var copies = new List<T>(records?.Count ?? 0);
+        if (records != null) foreach (var record in records) if (record != null) copies.Add(RecordCopier.Copy(record));
+        return copies;
+    }
+
+    /// <summary>The saved traps and zones are read into copies of their authored records, so a field an older save
+    /// does not hold keeps its authored value instead of falling back to the type's default (a price of 0 would open
+    /// a zone for nothing, a health of 0 would break a trap at its first hit).</summary>
+    static LevelSaveEntitiesData1 SeededWithAuthored(List<TrapData> authoredTraps, List<ZoneData> authoredZones)
+    {
+        var seed = new LevelSaveEntitiesData1();
+        CopyInto(seed.trapsData, authoredTraps);
+        CopyInto(seed.zonesData, authoredZones);
+        return seed;
     }
 
     /// <summary>Takes the live records now, on the main thread, as copies: the write serializes them on a worker while
@@ -93,16 +113,6 @@ public sealed class SaveLevelPm : BaseDisposable
         if (_ctx.zoneEntities != null) foreach (var e in _ctx.zoneEntities) AddCopy(data.zonesData, e.GetZoneData());
         if (_ctx.tutorEntities != null) foreach (var e in _ctx.tutorEntities) AddCopy(data.tutorsData, e.GetTutorData());
         return await _ctx.file.TryWriteAsync(data);
-    }
-
-    /// <summary>The file is read over copies of the authored records of the kinds listed here, so a field an older save
-    /// does not hold keeps its authored value instead of coming back as the type's default. Runs on the worker, once for
-    /// every copy of the file tried; the authored records are not touched while the island loads.</summary>
-    static LevelSaveEntitiesData1 OverAuthored(LevelEntitiesData authored)
-    {
-        var into = new LevelSaveEntitiesData1();
-        CopyInto(into.trapsData, authored.trapsData);
-        return into;
     }
 
     static void CopyInto<T>(Dictionary<ulong, T> into, List<T>? authored) where T : EntityData
@@ -149,6 +159,18 @@ public sealed class SaveLevelPm : BaseDisposable
         restored.position = authored.position;
         restored.rotation = authored.rotation;
         restored.scale = authored.scale;
+    }
+
+    /// <summary>The tree of zones and where their signs stand are the level designer's; what was paid, and at which
+    /// price, is the player's.</summary>
+    static void KeepZoneLayout(ZoneData authored, ZoneData restored)
+    {
+        KeepPlacement(authored, restored);
+        restored.disableAtStart = authored.disableAtStart;
+        restored.parentZoneIds = new List<ulong>(authored.parentZoneIds ?? []);
+        restored.horizontalUIAlignment = authored.horizontalUIAlignment;
+        restored.verticalUIAlignment = authored.verticalUIAlignment;
+        restored.alignmentDistance = authored.alignmentDistance;
     }
 
     static void KeepBuildingLayout(BuildingData authored, BuildingData restored)

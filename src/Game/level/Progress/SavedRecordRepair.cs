@@ -100,6 +100,7 @@ public sealed class SavedRecordRepair
             case BuildingData building: RepairBuilding(building, (BuildingData)(EntityData)authored, list); break;
             case UniqueBuildingData unique: RepairUniqueBuilding(unique, (UniqueBuildingData)(EntityData)authored, list); break;
             case TutorData tutor: RepairTutor(tutor, (TutorData)(EntityData)authored, list); break;
+            case ZoneData zone: RepairZone(zone, (ZoneData)(EntityData)authored, list); break;
         }
         return true;
     }
@@ -199,6 +200,24 @@ public sealed class SavedRecordRepair
         {
             Warn(list, id, $"currentConstructionStage {saved.currentConstructionStage} is no stage; the first is used");
             saved.currentConstructionStage = 0;
+        }
+    }
+
+    void RepairZone(ZoneData saved, ZoneData authored, string list)
+    {
+        var id = saved.instanceId;
+        saved.resourceToUnlock = Defined(saved.resourceToUnlock, authored.resourceToUnlock, list, id, nameof(saved.resourceToUnlock));
+        saved.currentResourceToUnlock = Amount(saved.currentResourceToUnlock, list, id, nameof(saved.currentResourceToUnlock));
+        // a price the game never asks for is the island's price
+        if (saved.requiredResourceToUnlock is < 0 or > MaxAmount)
+        {
+            Warn(list, id, $"requiredResourceToUnlock {saved.requiredResourceToUnlock} is no price; the authored {authored.requiredResourceToUnlock} is used");
+            saved.requiredResourceToUnlock = authored.requiredResourceToUnlock;
+        }
+        if (saved.requiredCompassToUnlock is < 0 or > MaxAmount)
+        {
+            Warn(list, id, $"requiredCompassToUnlock {saved.requiredCompassToUnlock} is no compass count; the authored {authored.requiredCompassToUnlock} is used");
+            saved.requiredCompassToUnlock = authored.requiredCompassToUnlock;
         }
     }
 

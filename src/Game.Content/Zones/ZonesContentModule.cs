@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game.Content.Zones;
+
+/// <summary>Puts the zone barrier into the catalogue; its meshes are built the first time a zone is made.</summary>
+public sealed class ZonesContentModule : IContentModule
+{
+    public void Register(AssetCatalog catalog)
+    {
+        var zones = new Lazy<ZoneViewTemplate>(() => new ZoneViewTemplate());
+        catalog.AddTemplate(ZoneViewTemplate.Key, new Template("Zone", root => zones.Value.Fill(root)));
+    }
+}
