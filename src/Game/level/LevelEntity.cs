@@ -224,6 +224,7 @@ public sealed partial class LevelEntity : BaseDisposable
 
     public ReadOnlyReactiveProperty<CharacterEntity?> CharacterEntity => _characterEntity;
     public IReadOnlyObservableList<ResourceContainerEntity> ResourceContainerEntities => _resourceContainerEntities;
+    public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

@@ -25,12 +25,17 @@ public sealed class JsonDotNetFile<T> where T : class, new()
     /// with no whole copy this read fails, and only this read.</summary>
     /// <param name="onEntryDropped">When given, a record of an id-keyed dictionary that cannot be read is left out
     /// and told to it (on the worker thread), and the others are read; otherwise such a record fails the read.</param>
-    public async Task<T> ReadAsync(Action<string>? onEntryDropped = null)
+    public Task<T> ReadAsync(Action<string>? onEntryDropped = null) => ReadAsync(static () => new T(), onEntryDropped);
+
+    /// <summary>As <see cref="ReadAsync(Action{string}?)"/>, filling a record made by <paramref name="create"/>
+    /// (on the worker, once for every copy tried) instead of a blank one: what the file does not mention keeps the
+    /// value the made record holds.</summary>
+    public async Task<T> ReadAsync(Func<T> create, Action<string>? onEntryDropped = null)
     {
         T? record = null;
         await BackgroundWork.OnMainThread(_sequence.ExeBackground(() => record = _file.ReadWhole(reader =>
         {
-            var fresh = new T();
+            var fresh = create();
             if (onEntryDropped == null) fresh.PopulateFrom(reader);
             else fresh.PopulateFrom(reader, onEntryDropped);
             return fresh;

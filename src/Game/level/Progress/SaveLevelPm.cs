@@ -54,9 +54,13 @@ public sealed class SaveLevelPm : BaseDisposable
             boosterSeconds = _ctx.boosterSettings?.boosterActiveTime ?? 0f,
             bonusSeconds = _ctx.bonusSettings?.bonusActiveTime ?? 0f,
         });
-        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable);
-        if (IsDisposed) return;
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
+        var authoredBuildings = SnapshotById(entities.buildingsData);
+        var saved = await _ctx.file.ReadAsync(() => new LevelSaveEntitiesData1
+        {
+            buildingsData = CopiesById(authoredBuildings),
+        }, repair.TellUnreadable);
+        if (IsDisposed) return;
         entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
         entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement, repair, nameof(saved.resourceContainersData));
         entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement, repair, nameof(saved.npcData));
@@ -118,6 +122,26 @@ public sealed class SaveLevelPm : BaseDisposable
             else merged.Add(record);
         }
         return merged;
+    }
+
+    /// <summary>Copies of the authored records, taken on the main thread before the read starts.</summary>
+    static Dictionary<ulong, T> SnapshotById<T>(List<T>? authored) where T : EntityData
+    {
+        var snapshot = new Dictionary<ulong, T>();
+        if (authored == null) return snapshot;
+        foreach (var record in authored)
+            if (record != null) snapshot.TryAdd(record.instanceId, RecordCopier.Copy(record));
+        return snapshot;
+    }
+
+    /// <summary>The records a save is read into: a saved record is laid over a copy of its authored one, so a field
+    /// an older save does not have keeps the island's value instead of coming back empty. A record the save does
+    /// not hold comes out as the authored one.</summary>
+    static Dictionary<ulong, T> CopiesById<T>(Dictionary<ulong, T> snapshot) where T : EntityData
+    {
+        var copies = new Dictionary<ulong, T>(snapshot.Count);
+        foreach (var (id, record) in snapshot) copies.Add(id, RecordCopier.Copy(record));
+        return copies;
     }
 
     /// <summary>The character walks and turns in play, so where it stood and which way it faced come back; its size is
