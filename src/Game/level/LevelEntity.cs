@@ -225,6 +225,7 @@ public sealed partial class LevelEntity : BaseDisposable
     public ReadOnlyReactiveProperty<CharacterEntity?> CharacterEntity => _characterEntity;
     public IReadOnlyObservableList<ResourceContainerEntity> ResourceContainerEntities => _resourceContainerEntities;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
+    internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResource => _onPlayerSpentResource;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;
