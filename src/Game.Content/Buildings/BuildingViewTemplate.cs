@@ -57,7 +57,7 @@ public sealed class BuildingViewTemplate
         stages[1] = _kit.Model(site, "Frame", Frame(style, walls: false));
         stages[2] = _kit.Model(site, "Walls", Frame(style, walls: true));
         var board = PriceBoard(site, style, out var woodRow, out var woodText, out var metalRow, out var metalText);
-        board.Transform.LocalPosition = new Vector3(0f, style.wallHeight + 1.9f, 0f);
+        board.Transform.LocalPosition = new Vector3(0f, style.wallHeight + 0.8f, -style.depth * 0.5f);
 
         var finished = Group(root, "Finished");
         _kit.Model(finished, "Building", Finished(style));
