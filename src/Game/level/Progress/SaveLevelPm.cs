@@ -102,7 +102,7 @@ public sealed class SaveLevelPm : BaseDisposable
     static void AddCopy<T>(Dictionary<ulong, T> into, T record) where T : EntityData =>
         into.Add(record.instanceId, RecordCopier.Copy(record));
 
-    /// <summary>Walks the authored list: a saved record replaces its authored one, authored records without a saved
+    /// <summary>Walks the authored list: a saved record takes its authored one's place, authored records without a saved
     /// one stay, and saved records the authors have since removed are dropped. A saved record is repaired first, and
     /// one that cannot be trusted leaves its authored record in place.</summary>
     static List<T> Merge<T>(List<T>? authored, Dictionary<ulong, T>? saved, Action<T, T> keepFromAuthored,
