@@ -52,10 +52,14 @@ public sealed class BuildingViewTemplate
         interaction.AddComponent<BuildingPlayerInteraction>();
 
         var site = Group(root, "Site");
-        var stages = new SceneObject[3];
+        // the last stage is the one a finished site stands on; the finished building covers it, so it repeats the
+        // walls and the walls are seen through the whole last third of the work
+        var walls = Frame(style, walls: true);
+        var stages = new SceneObject[4];
         stages[0] = _kit.Model(site, "Foundation", Foundation(style));
         stages[1] = _kit.Model(site, "Frame", Frame(style, walls: false));
-        stages[2] = _kit.Model(site, "Walls", Frame(style, walls: true));
+        stages[2] = _kit.Model(site, "Walls", walls);
+        stages[3] = _kit.Model(site, "Topping out", walls);
         var board = PriceBoard(site, style, out var woodRow, out var woodText, out var metalRow, out var metalText);
         board.Transform.LocalPosition = new Vector3(0f, style.wallHeight + 0.8f, -style.depth * 0.5f);
 
@@ -239,7 +243,7 @@ public sealed class BuildingViewTemplate
     static float RoofRise(BuildingStyle s) => MathF.Min(s.width, s.depth) * 0.42f;
 
     static Mesh Slab(BuildingStyle s) =>
-        Meshes.Merge("building slab", new MeshPart(Meshes.Box(new Vector3(s.width, SlabHeight, s.depth), Palette.RockLight), At(0, SlabHeight * 0.5f, 0)));
+        Meshes.Merge("building slab", new MeshPart(Meshes.Box(new Vector3(s.width, SlabHeight, s.depth), Palette.Rock), At(0, SlabHeight * 0.5f, 0)));
 
     static IEnumerable<(float x, float z)> Corners(BuildingStyle s, float inset)
     {

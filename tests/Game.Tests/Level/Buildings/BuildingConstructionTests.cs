@@ -56,8 +56,8 @@ public sealed class BuildingConstructionTests
     [InlineData(0, 0, 0)]
     [InlineData(5, 0, 0)]
     [InlineData(10, 10, 1)]
-    [InlineData(20, 9, 1)]
-    [InlineData(20, 19, 1)]
+    [InlineData(20, 9, 2)]
+    [InlineData(20, 19, 2)]
     public void The_stage_shown_follows_the_share_delivered(int wood, int metal, int stage)
     {
         using var driver = new HeadlessDriver();
@@ -234,7 +234,7 @@ public sealed class BuildingConstructionTests
             using var building = site.Build(BuildingSite.Record(wood: 4, metal: 4, kind: kind));
             var view = ViewOf(driver, building);
             Assert.Equal(kind, view.Building);
-            Assert.Equal(3, view.ConstructionModels.Length);
+            Assert.Equal(4, view.ConstructionModels.Length);
             Assert.NotNull(view.ConstructionWoodText);
             Assert.NotNull(view.WoodTokenTemplate);
             Assert.NotNull(view.GetComponentInChildren<BuildingPlayerInteraction>());
