@@ -226,6 +226,7 @@ public sealed partial class LevelEntity : BaseDisposable
     public IReadOnlyObservableList<ResourceContainerEntity> ResourceContainerEntities => _resourceContainerEntities;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResource => _onPlayerSpentResource;
+    internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

@@ -25,6 +25,8 @@ public sealed class IslandConstructionTests
             var metal = run.Held(Resource.Metal);
             var built = run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue;
 
+            var arrivals = new List<ulong>();
+            using var arriving = run.Island!.OnPlayerBuildingStartInteracts.SubscribeWithSkip(b => arrivals.Add(b.instanceId));
             var spent = new Dictionary<Resource, int>();
             using var spending = run.Island!.OnPlayerSpentResource.SubscribeWithSkip((r, _, n) => spent[r] = spent.GetValueOrDefault(r) + n);
             run.WalkTo(site.View!.Position, within: 3.2f);
@@ -35,6 +37,7 @@ public sealed class IslandConstructionTests
             Assert.Equal(3, spent.GetValueOrDefault(Resource.Metal));
             Assert.Equal(metal - 3, run.Held(Resource.Metal));
             Assert.Equal(built + 1, run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue);
+            Assert.Contains(IslandSite.SiteId, arrivals);
             Assert.True(site.View.ConstructionCompletedRoot!.ActiveSelf);
             builtAfterFirstVisit = run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue;
         }
@@ -81,5 +84,21 @@ public sealed class IslandConstructionTests
         Assert.Equal(5, data.currentWoodResourceToConstruction);
         Assert.False(site.IsConstructionCompleted.CurrentValue);
         Assert.Equal(7, site.View!.RequiredResourcesToConstruction[Resource.Wood]);
+    }
+
+    [Fact]
+    public void Unlock_all_in_the_console_finishes_every_site_of_the_island()
+    {
+        using var run = new IslandRun(content: IslandSite.With(() => IslandSite.Record(wood: 40, metal: 25)));
+        var site = IslandSite.Site(run);
+        var built = run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue;
+
+        run.Game.Game.OnConsoleCommand.Notify("unlock all");
+        run.Driver.RunFrames(2);
+
+        Assert.True(site.IsConstructionCompleted.CurrentValue);
+        Assert.True(site.GetBuildingData().isConstructionCompleted);
+        Assert.Equal(built + 1, run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue);
+        Assert.True(site.View!.ConstructionCompletedRoot!.ActiveSelf);
     }
 }
