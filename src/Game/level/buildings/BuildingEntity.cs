@@ -87,7 +87,14 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
 
     async Task InitAsync()
     {
-        if (_ctx.buildingData.buildingType == BuildingType.None) return;
+        if (_ctx.buildingData.buildingType != BuildingType.None) await CreateSiteAsync();
+        if (IsDisposed) return;
+        CreateAdsEntity();
+        CreateAnalyticsEntity();
+    }
+
+    async Task CreateSiteAsync()
+    {
         // the logic comes first: a building finished in an earlier visit is finished before its view exists
         _pm = AddUnsafe(new BuildingBasePm(new BuildingBasePm.Ctx
         {
@@ -107,6 +114,12 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         }));
         await KeepOperation(CreateViewAsync());
     }
+
+    // The interstitial after a finished building arrives with the ad placement rules.
+    void CreateAdsEntity() { }
+
+    // The building's feature events arrive with the feature analytics.
+    void CreateAnalyticsEntity() { }
 
     async Task CreateViewAsync()
     {

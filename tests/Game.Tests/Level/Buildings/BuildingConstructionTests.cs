@@ -203,6 +203,21 @@ public sealed class BuildingConstructionTests
     }
 
     [Fact]
+    public void A_record_of_no_building_type_builds_nothing_and_says_nothing()
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new Game.Tests.Framework.LogCapture();
+        using var site = new BuildingSite();
+        using var building = site.Build(BuildingSite.Record(wood: 0, metal: 0, type: BuildingType.None));
+        driver.RunUntil(() => building.InitTask.IsCompleted, 60, "the building");
+
+        Assert.Null(building.Pm);
+        Assert.Null(building.View);
+        Assert.Equal(0, site.buildingsBuilt.Value);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void What_stands_inside_an_unfinished_site_is_hidden_until_it_is_finished()
     {
         using var driver = new HeadlessDriver();
