@@ -41,6 +41,7 @@ public static class GameBoot
         AllLevelRefs = LevelContent.LevelRefs(),
         ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),
         ResourceLootViewRefs = Resources.ResourcesContent.LootViewRefs(),
+        BuildingViewRefs = Buildings.BuildingsContent.ViewRefs(),
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),
         Settings = new SettingsContent

@@ -18,11 +18,14 @@ public static class LayerMask
     public const int ContainerTrigger = 7;
     public const int LootTrigger = 8;
     public const int CharacterPetCollider = 9;
+    public const int NpcTrigger = 10;
+    public const int CharacterPetTrigger = 11;
 
     static readonly string[] Names =
     [
         "Default", "Character", "BuildingCollider", "BuildingTrigger", "ZoneCollider", "NpcCollider",
-        "ContainerCollider", "ContainerTrigger", "LootTrigger", "CharacterPetCollider",
+        "ContainerCollider", "ContainerTrigger", "LootTrigger", "CharacterPetCollider", "NpcTrigger",
+        "CharacterPetTrigger",
     ];
 
     /// <summary>The index of a named layer, or -1 when no layer has that name.</summary>

@@ -104,6 +104,19 @@ public sealed class LevelValidator
                 Problem(where, $"a stock of {container.resourceStartAmount} cannot give {container.resourceDropAmount} a hit");
             if (container.lootDropMinCount > container.lootDropMaxCount) Problem(where, "throws more loot at least than at most");
         }
+        for (var i = 0; i < entities.buildingsData.Count; i++)
+        {
+            var building = entities.buildingsData[i];
+            var where = Where("buildingsData", i, building);
+            if (building.building == Building.None) Problem(where, "places no building kind");
+            else if (building.buildingType != BuildingType.None && !HasView(_content.BuildingViewRefs.GetValueOrDefault(building.building)))
+                Problem(where, $"building {building.building} has no view in the catalogue");
+            if (building.requiredWoodResourceToConstruction < 0 || building.requiredMetalResourceToConstruction < 0
+                || building.currentWoodResourceToConstruction < 0 || building.currentMetalResourceToConstruction < 0)
+                Problem(where, "holds a negative amount of wood or metal");
+            if (building._disableByNpcID != 0 && !entities.npcData.Any(n => n != null && n.instanceId == building._disableByNpcID))
+                Problem(where, $"waits for NPC {building._disableByNpcID}, which the island does not place");
+        }
         CheckTraps(entities.trapsData, Problem);
         CheckZones(entities.zonesData, Problem);
         return problems;

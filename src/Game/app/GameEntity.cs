@@ -383,6 +383,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReactiveTrigger OnLevelStartLoading => _onLevelStartLoading;
     internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;
     internal ReactiveEvent<string> OnConsoleCommand => _onConsoleCommand;
+    internal ReadOnlyReactiveProperty<int> PlayerBuildingsBuiltNumber => _playerBuildingsBuiltNumber;
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
     internal ReactiveEvent<string> OnShowNoticeCalled => _onShowNoticeCalled;
     internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;

@@ -368,7 +368,7 @@ public sealed partial class LevelEntity
         foreach (var container in _resourceContainerEntities) await container.InitTask;
     }
 
-    // Non-player characters, traps, construction sites, the landmark and the tutorial arrive with their own
+    // Non-player characters, the landmark and the tutorial arrive with their own
     // features; until then their steps build nothing, so the records stay as authored and restored.
     Task CreateNpcEntitiesAsync() => Task.CompletedTask;
 
@@ -387,7 +387,44 @@ public sealed partial class LevelEntity
         foreach (var trap in _trapEntities) await trap.InitTask;
     }
 
-    Task CreateBuildingsEntitiesAsync() => Task.CompletedTask;
+    async Task CreateBuildingsEntitiesAsync()
+    {
+        foreach (var buildingData in _currLvlData.Value.entitiesData.buildingsData)
+        {
+            var building = AddUnsafe(new BuildingEntity(new BuildingEntity.Ctx
+            {
+                gameState = _ctx.gameState,
+                levelData = _currLvlData,
+                onEntityDataChanged = _onEntityDataChanged,
+                buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+                zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+                playerResources = _playerResources,
+                onPlayerGetResource = _onPlayerGetResource,
+                onPlayerSpentResource = _onPlayerSpentResource,
+                onPlayerBuildingFinishConstruction = _onPlayerBuildingFinishConstruction,
+                onBuildingInteractionStarted = _onPlayerBuildingStartInteracts,
+                onBuildingInteractionEnded = _onPlayerBuildingEndInteracts,
+                onPlayerUpdateBuildingStorage = _onPlayerUpdateBuildingStorage,
+                onPlayerUpdateBuildingEmployees = _onPlayerUpdateBuildingEmployees,
+                onPlayerGetResourceFromAllStorages = _onPlayerGetResourceFromAllStorages,
+                onPlayerAddResourceCalled = _onPlayerAddResourceCalled,
+                onPlayerSpentResourceCalled = _onPlayerSpentResourceCalled,
+                storagesCurrentResources = _storagesCurrentResources,
+                storagesMaxResources = _storagesMaxResources,
+                onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+                onPlayerTravelStart = _onPlayerTravelStart,
+                lastSessionTime = _ctx.playerLastSessionTime,
+                onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+                onCustomEventRaised = _ctx.onCustomEventRaised,
+                onConsoleCommand = _ctx.onConsoleCommand,
+                callHaptick = _callHaptick,
+                buildingData = buildingData,
+                contentProvider = _ctx.contentProvider,
+            }));
+            if (building != null) _buildingsEntities.Add(building);
+        }
+        foreach (var building in _buildingsEntities) await building.InitTask;
+    }
 
     void CreateUniqueBuildingsEntities() { }
 

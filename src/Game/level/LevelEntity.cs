@@ -228,6 +228,9 @@ public sealed partial class LevelEntity : BaseDisposable
     /// <summary>Raised with the record of a thing the player broke for good, such as a trap.</summary>
     public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
     public IReadOnlyObservableList<ZoneEntity> ZoneEntities => _zoneEntities;
+    public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
+    internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResource => _onPlayerSpentResource;
+    internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

@@ -15,6 +15,8 @@ public class LayerMaskTests
     [InlineData("ContainerTrigger", 7)]
     [InlineData("LootTrigger", 8)]
     [InlineData("CharacterPetCollider", 9)]
+    [InlineData("NpcTrigger", 10)]
+    [InlineData("CharacterPetTrigger", 11)]
     [InlineData("characterpetcollider", -1)]
     [InlineData("Water", -1)]
     [InlineData("", -1)]

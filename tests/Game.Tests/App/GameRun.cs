@@ -9,11 +9,14 @@ namespace Game.Tests.App;
 /// composition exists. Runs that share a data folder are the restarts of one installation.</summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(string? dataFolder = null)
+    /// <param name="content">Changes the installed content catalogue before anything loads from it, e.g. an island
+    /// with a few more things placed on it.</param>
+    public GameRun(string? dataFolder = null, Action<AssetCatalog>? content = null)
     {
         Driver = dataFolder == null ? new HeadlessDriver() : new HeadlessDriver(new HostOptions { DataFolder = dataFolder });
         Log = new LogCapture();
         GameBoot.Start();
+        content?.Invoke(Addressables.Catalog);
         Driver.RunUntil(() => Root.Instance != null, 120, "the root");
     }
 

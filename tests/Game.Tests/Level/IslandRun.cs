@@ -13,9 +13,9 @@ public sealed class IslandRun : IDisposable
     readonly List<string> _levelLoadingSteps = new();
     IDisposable? _analytics;
 
-    public IslandRun(string? dataFolder = null)
+    public IslandRun(string? dataFolder = null, Action<AssetCatalog>? content = null)
     {
-        _run = new GameRun(dataFolder);
+        _run = new GameRun(dataFolder, content);
         _analytics = _run.Game.OnCustomEventRaised.SubscribeWithSkip((name, data) =>
         {
             if (name == "LevelLoading") _levelLoadingSteps.AddRange(data.Keys);

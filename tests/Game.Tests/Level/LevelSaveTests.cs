@@ -131,3 +131,45 @@ public sealed class LevelSaveTests
         Assert.False(File.Exists(path));
     }
 }
+
+/// <summary>A saved building is laid over its authored record: what the save holds wins, what it lacks stays as
+/// authored, and lists are the save's, never the two added together.</summary>
+public sealed class BuildingRestoreTests
+{
+    [Fact]
+    public async Task A_saved_building_overlays_its_authored_record()
+    {
+        using var folder = new Game.Tests.Framework.TempFolder();
+        var path = folder.File("level.json");
+        File.WriteAllText(path, """
+            { "buildingsData": { "40": { "instanceId": 40, "building": "WoodStorage", "buildingType": "Storage",
+              "currentWoodResourceToConstruction": 9, "isConstructionCompleted": false,
+              "employeesData": [ { "instanceId": 41, "movementSpeed": 3.0 } ] } } }
+            """);
+        var authored = new LevelEntitiesData
+        {
+            buildingsData =
+            [
+                new BuildingData
+                {
+                    instanceId = 40, building = Building.WoodStorage, buildingType = BuildingType.Storage,
+                    requiredWoodResourceToConstruction = 30, requiredMetalResourceToConstruction = 8, maxStorageResourceAmount = 200,
+                    employeesData = [new CharacterData { instanceId = 41, movementSpeed = 2 }],
+                },
+                new BuildingData { instanceId = 50, building = Building.Forge, buildingType = BuildingType.Building, requiredWoodResourceToConstruction = 4 },
+            ],
+        };
+        using var levelData = new ReactiveProperty<LevelData>(new LevelData { level = Level.Main, type = LevelType.Main, entitiesData = authored });
+        using var character = new ReactiveProperty<CharacterEntity?>(null);
+        using var pm = new SaveLevelPm(new SaveLevelPm.Ctx { currentLevelData = levelData, charactersEntity = character, file = new JsonDotNetFile<LevelSaveEntitiesData1>(path) });
+
+        await pm.LoadAsync();
+
+        var storage = levelData.Value.entitiesData.buildingsData[0];
+        Assert.Equal(9, storage.currentWoodResourceToConstruction);
+        Assert.Equal((30, 8, 200), (storage.requiredWoodResourceToConstruction, storage.requiredMetalResourceToConstruction, storage.maxStorageResourceAmount));
+        Assert.Equal(3f, Assert.Single(storage.employeesData).movementSpeed);
+        var forge = levelData.Value.entitiesData.buildingsData[1];
+        Assert.Equal((50ul, 4), (forge.instanceId, forge.requiredWoodResourceToConstruction));
+    }
+}

@@ -37,8 +37,14 @@ public sealed class LevelValidatorTests
             { $"\"resourceDropAmount\": {first.resourceDropAmount},", "\"resourceDropAmount\": 0,", $"(instanceId {first.instanceId}): a stock of {first.resourceStartAmount} cannot give 0 a hit" },
             { Speed(player), Speed(player) + " \"walkingSpeed\": 6.0,", "Main.json: cannot be read: Could not find member 'walkingSpeed'" },
             { AppVersion(), AppVersion().TrimEnd(','), "Main.json: cannot be read" },
+            { NoBuildings, Buildings("\"building\": \"None\", \"buildingType\": \"Building\""), "buildingsData[0] (instanceId 990): places no building kind" },
+            { NoBuildings, Buildings("\"building\": \"Forge\", \"buildingType\": \"Building\", \"_disableByNpcID\": 42"), "(instanceId 990): waits for NPC 42, which the island does not place" },
+            { NoBuildings, Buildings("\"building\": \"Market\", \"buildingType\": \"Building\", \"requiredWoodResourceToConstruction\": -5"), "(instanceId 990): holds a negative amount of wood or metal" },
         };
     }
+
+    const string NoBuildings = "\"buildingsData\": [],";
+    static string Buildings(string fields) => "\"buildingsData\": [ { \"instanceId\": 990, " + fields + " } ],";
 
     static string Id(ulong id) => $"\"instanceId\": {id},";
     static string Speed(CharacterData c) => $"\"movementSpeed\": {JsonConvert.ToString(c.movementSpeed)},";

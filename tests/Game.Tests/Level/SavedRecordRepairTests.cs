@@ -66,6 +66,7 @@ public sealed class SavedRecordRepairTests : IDisposable
         resourceContainersData = [Container(10, false, 6), Container(11, false, 6)],
         trapsData = [new TrapData { instanceId = 20, maxHealth = 10, currentHealth = 10 }],
         tutorsData = [new TutorData { instanceId = 30, maxTutorStep = 3 }],
+        buildingsData = [new BuildingData { instanceId = 40, building = Building.Forge, buildingType = BuildingType.Building, requiredWoodResourceToConstruction = 12 }],
     };
 
     static LevelSaveEntitiesData1 Saved() => new()
@@ -74,6 +75,7 @@ public sealed class SavedRecordRepairTests : IDisposable
         resourceContainersData = { [10] = Container(10, true, 4), [11] = Container(11, true, 4) },
         trapsData = { [20] = new TrapData { instanceId = 20, maxHealth = 10, currentHealth = 5 } },
         tutorsData = { [30] = new TutorData { instanceId = 30, maxTutorStep = 3, currentTutorStep = 1 } },
+        buildingsData = { [40] = new BuildingData { instanceId = 40, building = Building.Forge, buildingType = BuildingType.Building, requiredWoodResourceToConstruction = 12, currentWoodResourceToConstruction = 7 } },
     };
 
     static JToken Node(JObject file, string path) => file.SelectToken(path) ?? throw new ArgumentException(path);
@@ -82,6 +84,12 @@ public sealed class SavedRecordRepairTests : IDisposable
 
     public static TheoryData<string, Action<JObject>, Action<LevelEntitiesData>, string> LevelCases => new()
     {
+        {
+            "a negative delivery to a site is cut to nothing",
+            f => Set(f, "buildingsData.40.currentWoodResourceToConstruction", -7),
+            l => Assert.Equal((0, 12), (l.buildingsData[0].currentWoodResourceToConstruction, l.buildingsData[0].requiredWoodResourceToConstruction)),
+            "buildingsData 40"
+        },
         {
             "a negative amount is cut to nothing",
             f => Set(f, "resourceContainersData.10.resourceStartAmount", -5),

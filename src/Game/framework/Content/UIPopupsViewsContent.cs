@@ -32,4 +32,23 @@ public sealed class UIPopupsViewsContent
     public AssetReference? InterstitialAdBonusPopupViewRef { get => _interstitialAdBonusPopupViewRef; init => _interstitialAdBonusPopupViewRef = value; }
     public AssetReference? MapPopupViewRef { get => _mapPopupViewRef; init => _mapPopupViewRef = value; }
     public AssetReference? DeliverymanRewardPopupViewRef { get => _deliverymanRewardPopupViewRef; init => _deliverymanRewardPopupViewRef = value; }
+
+    /// <summary>The view of a level popup, by the popup.</summary>
+    public AssetReference? ViewRef(LevelPopup popup) => popup switch
+    {
+        LevelPopup.BonusLevelReward => BonusLevelRewardPopupViewRef,
+        LevelPopup.BonusReward => BonusRewardRewardPopupViewRef,
+        LevelPopup.BoosterReward => BoosterRewardPopupViewRef,
+        LevelPopup.DeliverymanReward => DeliverymanRewardPopupViewRef,
+        LevelPopup.Forge => ForgePopupViewRef,
+        LevelPopup.InterstitialAdBonus => InterstitialAdBonusPopupViewRef,
+        LevelPopup.Map => MapPopupViewRef,
+        LevelPopup.Market => MarketPopupViewRef,
+        LevelPopup.OfflineReward => OfflineRewardPopupViewRef,
+        LevelPopup.Storage => StoragePopupViewRef,
+        LevelPopup.TravelBonusLevel => TravelBonusLevelPopupViewRef,
+        LevelPopup.TravelMainLevel => TravelMainLevelPopupViewRef,
+        LevelPopup.ZoneReward => ZoneRewardPopupViewRef,
+        _ => null,
+    };
 }

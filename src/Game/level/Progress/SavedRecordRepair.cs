@@ -188,6 +188,10 @@ public sealed class SavedRecordRepair
         var id = saved.instanceId;
         saved.building = Defined(saved.building, authored.building, list, id, nameof(saved.building));
         saved.buildingType = Defined(saved.buildingType, authored.buildingType, list, id, nameof(saved.buildingType));
+        saved.currentWoodResourceToConstruction = Amount(saved.currentWoodResourceToConstruction, list, id, nameof(saved.currentWoodResourceToConstruction));
+        saved.currentMetalResourceToConstruction = Amount(saved.currentMetalResourceToConstruction, list, id, nameof(saved.currentMetalResourceToConstruction));
+        saved.requiredWoodResourceToConstruction = Amount(saved.requiredWoodResourceToConstruction, list, id, nameof(saved.requiredWoodResourceToConstruction));
+        saved.requiredMetalResourceToConstruction = Amount(saved.requiredMetalResourceToConstruction, list, id, nameof(saved.requiredMetalResourceToConstruction));
     }
 
     void RepairUniqueBuilding(UniqueBuildingData saved, UniqueBuildingData authored, string list)

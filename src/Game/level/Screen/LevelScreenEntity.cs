@@ -84,6 +84,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveTrigger _onShowMapCalled;
     readonly ReactiveTrigger _onMapShown;
     readonly Dictionary<LevelPopup, ReactiveProperty<bool>> _popupsActive = new();
+    readonly List<BaseDisposable> _popupEntities = new();
     GamePlayScreenUIEntity? _gamePlayScreen;
 
     public LevelScreenEntity(Ctx ctx)
@@ -180,12 +181,30 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         CreatePopup(LevelPopup.ZoneReward);
     }
 
+    /// <summary>A popup with its view: the view comes from the catalogue's entry for the popup and gets the context
+    /// made around the popup's flag. A feature's popup is one call of this in <see cref="CreatePopups"/>.</summary>
+    void CreatePopup<TView, TViewCtx>(LevelPopup popup, Func<ReactiveProperty<bool>, TViewCtx> viewCtx)
+        where TView : Component, ILevelPopupView<TViewCtx> =>
+        CreatePopup(popup, popupActive => new LevelPopupEntity<TView, TViewCtx>(new LevelPopupEntity<TView, TViewCtx>.Ctx
+        {
+            viewRef = _ctx.contentProvider?.UIPopupsViews.ViewRef(popup),
+            uiRoot = _ctx.uiRoot,
+            viewCtx = viewCtx(popupActive),
+        }));
+
+    /// <summary>The popup entities made so far, in creation order.</summary>
+    internal IReadOnlyList<BaseDisposable> PopupEntities => _popupEntities;
+
     void CreatePopup(LevelPopup popup, Func<ReactiveProperty<bool>, BaseDisposable>? createPopupEntity = null)
     {
         var popupActive = AddUnsafe(new ReactiveProperty<bool>(false));
         if (popupActive == null) return;
         _popupsActive[popup] = popupActive;
-        if (createPopupEntity != null) AddUnsafe(createPopupEntity(popupActive));
+        if (createPopupEntity != null)
+        {
+            var entity = AddUnsafe(createPopupEntity(popupActive));
+            if (entity != null) _popupEntities.Add(entity);
+        }
         var rule = LevelPopupRule.For(popup);
         AddUnsafe(popupActive.Subscribe(isActive => ApplyPopupRule(rule, isActive)));
         // Escape closes an open popup as its own close would: the popup's flag is what its view and the rule follow

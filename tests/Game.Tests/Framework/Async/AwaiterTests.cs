@@ -20,6 +20,9 @@ public class AwaiterTests
         }
         Wait();
         Task.Run(() => gate.SetResult(5)).Wait();
+        // the completion reaches the awaiter through the pool, which a busy or single-core machine may get to only
+        // later: frames run before that would be counted against a hand-over that has not happened yet
+        Assert.True(SpinWait.SpinUntil(() => MainThread.Instance.PendingCount > 0, TimeSpan.FromSeconds(30)), "the completion was never posted");
         Assert.Equal(-1, resumedOn); // posted, not run on the worker
         driver.RunUntil(() => resumedOn != -1, 100);
         Assert.Equal(main, resumedOn);
