@@ -32,6 +32,11 @@ public sealed class BuildingViewTemplate
         _chip = Meshes.Box(new Vector3(0.18f, 0.06f, 0.1f), Palette.WoodLight, "building chip");
     }
 
+    internal ResourceModelKit Kit => _kit;
+    internal Template WoodToken => _woodToken;
+    internal Template MetalToken => _metalToken;
+    internal Mesh Chip => _chip;
+
     public void Fill(SceneObject root, Building kind)
     {
         var style = BuildingStyle.For(kind);
@@ -60,7 +65,7 @@ public sealed class BuildingViewTemplate
         stages[1] = _kit.Model(site, "Frame", Frame(style, walls: false));
         stages[2] = _kit.Model(site, "Walls", walls);
         stages[3] = _kit.Model(site, "Topping out", walls);
-        var board = PriceBoard(site, style, out var woodRow, out var woodText, out var metalRow, out var metalText);
+        var board = PriceBoard(site, out var woodRow, out var woodText, out var metalRow, out var metalText);
         board.Transform.LocalPosition = new Vector3(0f, style.wallHeight + 0.8f, -style.depth * 0.5f);
 
         var finished = Group(root, "Finished");
@@ -91,7 +96,7 @@ public sealed class BuildingViewTemplate
 
     /// <summary>Two lines, one per resource the site still wants: a cream pill with the resource's badge and the
     /// amount missing. World-space, so it hangs over the site whichever way the camera turns.</summary>
-    SceneObject PriceBoard(SceneObject parent, BuildingStyle style, out SceneObject woodRow, out WorldText woodText,
+    internal SceneObject PriceBoard(SceneObject parent, out SceneObject woodRow, out WorldText woodText,
         out SceneObject metalRow, out WorldText metalText)
     {
         var board = Group(parent, "PriceBoard");

@@ -21,7 +21,10 @@ public sealed class BuildingsContent : IContentModule
             var kit = new ResourceModelKit();
             return new BuildingViewTemplate(kit, new LootTemplates(kit, new LootModels()), ResourceIcons.Build());
         });
+        var bridge = new Lazy<BridgeViewTemplate>(() => new BridgeViewTemplate(template.Value));
         foreach (var kind in Kinds)
-            catalog.AddTemplate(ViewKey(kind), new Template(kind.ToString(), root => template.Value.Fill(root, kind)));
+            catalog.AddTemplate(ViewKey(kind), new Template(kind.ToString(), kind == Building.Bridge
+                ? root => bridge.Value.Fill(root)
+                : root => template.Value.Fill(root, kind)));
     }
 }

@@ -384,6 +384,7 @@ public sealed class GameEntity : BaseDisposable
     internal ReactiveTrigger OnLevelFinishLoading => _onLevelFinishLoading;
     internal ReactiveEvent<string> OnConsoleCommand => _onConsoleCommand;
     internal ReadOnlyReactiveProperty<int> PlayerBuildingsBuiltNumber => _playerBuildingsBuiltNumber;
+    internal IReadOnlyReactiveTrigger OnRateUsMilestoneReached => _onRateUsMilestoneReached;
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
     internal ReactiveEvent<string> OnShowNoticeCalled => _onShowNoticeCalled;
     internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;

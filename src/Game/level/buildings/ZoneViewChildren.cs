@@ -71,16 +71,19 @@ public sealed class ZoneViewChildren : Component
         foreach (var child in _childrenObjects) child.SetActive(false);
     }
 
-    /// <summary>The whole placed thing a collider belongs to, so its model goes with its collider.</summary>
-    static SceneObject? PlacedThing(Collider collider)
+    /// <summary>The whole placed thing a collider belongs to, so its model goes with its collider; null for what the
+    /// zone leaves standing.</summary>
+    SceneObject? PlacedThing(Collider collider)
     {
         var hit = collider.SceneObject;
         if (hit.GetComponentInParent<ResourceContainerView>() is { } container) return container.SceneObject;
         if (hit.GetComponentInParent<ResourceLootView>() is { } loot) return loot.SceneObject;
         if (hit.GetComponentInParent<ZoneView>() != null) return null;
-        // a bridge that only touches the box from outside will be left out (within MaxDistanceToBridge) once bridges
-        // have their building views
-        return hit.GetComponentInParent<IBuilding>() is Component building ? building.SceneObject : hit;
+        if (hit.GetComponentInParent<IBuilding>() is not Component building) return hit;
+        // a bridge leading up to the zone from outside only touches its box; it stays for the player to build
+        if (building is BuildingBase { Building: Building.Bridge } bridge
+            && Vector3.Distance(bridge.Position, Transform.Position) > MaxDistanceToBridge) return null;
+        return building.SceneObject;
     }
 
     void Reveal()
@@ -90,7 +93,8 @@ public sealed class ZoneViewChildren : Component
         {
             if (!child.IsAlive) continue;
             child.SetActive(true);
-            if (!playing) continue;
+            // a bridge or a harbour spans water or a shore: it appears at once rather than growing out of the water
+            if (!playing || IsBridgeOrHarbor(child)) continue;
             var t = child.Transform;
             var scale = t.LocalScale;
             t.LocalScale = scale * RevealStartScale;
@@ -98,6 +102,9 @@ public sealed class ZoneViewChildren : Component
         }
         _childrenObjects.Clear();
     }
+
+    static bool IsBridgeOrHarbor(SceneObject child) =>
+        child.GetComponent<BuildingBase>() is { Building: Building.Bridge or Building.Harbor };
 
     protected override void OnDestroy() => _subscriptions.Dispose();
 }
