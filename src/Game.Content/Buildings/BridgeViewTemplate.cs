@@ -8,7 +8,7 @@ using static Game.Content.Resources.ResourceModelKit;
 namespace Game.Content.Buildings;
 
 /// <summary>The bridge: a timber footbridge that runs along its local z. The site goes from piles standing in the
-/// water to a deck half laid to a deck laid end to end; the finished bridge adds its rails. A rope across each end
+/// water to a deck half laid to a deck nearly laid; the finished bridge is decked end to end and adds its rails. A rope across each end
 /// closes the unfinished bridge, a price board hangs over each end, and once finished the rails hold the islander
 /// on the deck.</summary>
 public sealed class BridgeViewTemplate
@@ -47,10 +47,13 @@ public sealed class BridgeViewTemplate
         interaction.AddComponent<BuildingPlayerInteraction>();
 
         var site = Group(root, "Site");
-        var stages = new SceneObject[3];
+        // as with every site, the last stage is the one a finished bridge stands on, covered by the finished model
+        var nearlyLaid = Deck(planked: 0.85f, rails: false);
+        var stages = new SceneObject[4];
         stages[0] = kit.Model(site, "Piles", Deck(planked: 0f, rails: false));
         stages[1] = kit.Model(site, "Deck half laid", Deck(planked: 0.5f, rails: false));
-        stages[2] = kit.Model(site, "Deck laid", Deck(planked: 1f, rails: false));
+        stages[2] = kit.Model(site, "Deck nearly laid", nearlyLaid);
+        stages[3] = kit.Model(site, "Deck laid", nearlyLaid);
         foreach (var end in new[] { -1f, 1f })
         {
             var rope = kit.Model(site, end < 0 ? "Closed south" : "Closed north", ClosingRope());
