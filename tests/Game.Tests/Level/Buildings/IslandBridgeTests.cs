@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Content.Buildings;
 using Game.Tests.App;
 using Game.Tests.LevelWorld;
 using Newtonsoft.Json.Linq;
@@ -65,6 +66,29 @@ public sealed class IslandBridgeTests
             again.Driver.RunFor(2f);
             Assert.Equal(0, milestones);
         }
+    }
+
+    /// <summary>Off the sides of the deck is the pond: the rails hold the character on the deck however it pushes.</summary>
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void The_rails_keep_the_character_on_the_deck(float side)
+    {
+        using var install = new GameRun.Installation();
+        using var run = new IslandRun(install.Folder, IslandBridge.With(() =>
+        {
+            var record = IslandBridge.Record(wood: 6, metal: 0, currentWood: 6);
+            record.isConstructionCompleted = true;
+            return record;
+        }));
+        run.WalkTo(IslandBridge.SouthBank, within: 0.6f);
+        run.WalkTo(IslandBridge.Centre, within: 0.6f);
+
+        var offDeck = IslandBridge.TryWalk(run, IslandBridge.Centre + new Vector3(side * 4f, 0f, 0f), 0.8f, 240, out _);
+
+        Assert.False(offDeck, "the character left the deck sideways");
+        Assert.True(MathF.Abs(run.CharacterPosition.X - IslandBridge.Centre.X) < BridgeViewTemplate.Width * 0.5f,
+            $"the character stands at {run.CharacterPosition}, off the deck");
     }
 
     /// <summary>The panels hang square to the world however the bridge is turned, either can be left out, and the
