@@ -23,15 +23,18 @@ public sealed class LevelBuildBench : IBenchmark
     {
         using var island = new BenchIsland();
         var samples = new double[15];
+        var placed = "";
         for (var i = -3; i < samples.Length; i++)
         {
             var ms = island.Build();
             if (i >= 0) samples[i] = ms;
+            var level = island.Level!;
+            placed = $"containers {level.ResourceContainerEntities.Count}, buildings {level.BuildingsEntities.Count}, zones {level.ZoneEntities.Count}";
             island.Tear();
         }
         var median = Measure.Median(samples);
         var ok = median < TargetMilliseconds;
-        Console.WriteLine($"builds: {samples.Length} after 3 warm-ups; containers {BenchIsland.Containers}, min {samples.Min():0.0} ms, max {samples.Max():0.0} ms");
+        Console.WriteLine($"builds: {samples.Length} after 3 warm-ups; {placed}, min {samples.Min():0.0} ms, max {samples.Max():0.0} ms");
         Console.WriteLine($"median {median:0.0} ms (target < {TargetMilliseconds} ms) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
@@ -113,8 +116,6 @@ public sealed class LevelFrameBench : IBenchmark
 /// <summary>The application's shared state around one level, as the game composition would give it.</summary>
 sealed class BenchIsland : IDisposable
 {
-    public const int Containers = 74;
-
     readonly ContentProvider _content;
     readonly RectTransform _uiRoot;
     readonly Canvas _canvas;

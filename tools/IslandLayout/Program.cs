@@ -1,10 +1,12 @@
 using Engine;
 using IslandLayout;
 
-// The island Main laid out from its seed. Main.json is authored content: a fresh layout throws away every hand edit
-// made since, so the file is replaced only when asked for by name.
+// The island Main laid out from its seed: the first layout of Main.json, before its structures were placed by hand.
+// The file is authored content now and no longer matches the layout; a fresh layout throws away every hand edit made
+// since (the buildings, zones and trap among them), so the file is replaced only when asked for by name.
 const string Usage = """
-    Lays out the island Main from its seed, as a starting point for content/levels/Main.json.
+    Lays out the island Main from its seed: the first layout of content/levels/Main.json, which is
+    authored by hand since and no longer matches it (its structures exist only in the file).
 
     usage: dotnet run --project tools/IslandLayout -c Release -- [[--write] FILE]
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Game.Tests.LevelWorld;
 
@@ -43,8 +44,9 @@ public sealed class LevelValidatorTests
         };
     }
 
-    const string NoBuildings = "\"buildingsData\": [],";
-    static string Buildings(string fields) => "\"buildingsData\": [ { \"instanceId\": 990, " + fields + " } ],";
+    // the broken record goes first in the island's own list, so the message names it at index 0
+    const string NoBuildings = "\"buildingsData\": [";
+    static string Buildings(string fields) => "\"buildingsData\": [ { \"instanceId\": 990, " + fields + " },";
 
     static string Id(ulong id) => $"\"instanceId\": {id},";
     static string Speed(CharacterData c) => $"\"movementSpeed\": {JsonConvert.ToString(c.movementSpeed)},";
@@ -65,9 +67,17 @@ public sealed class LevelValidatorTests
         Assert.Contains(expected, problem);
     }
 
-    static string WithTrap(int max, int current) => MainText.Replace("\"trapsData\": []",
+    /// <summary>The island with one more trap put first among its own.</summary>
+    static string WithTrap(int max, int current) => MainText.Replace("\"trapsData\": [",
         "\"trapsData\": [ { \"maxHealth\": " + max + ", \"currentHealth\": " + current
-        + ", \"isDestroyed\": false, \"instanceId\": 8101, \"position\": { \"x\": 3.5, \"y\": 0, \"z\": -16 } } ]");
+        + ", \"isDestroyed\": false, \"instanceId\": 8101, \"position\": { \"x\": 3.5, \"y\": 0, \"z\": -16 } },");
+
+    static string WithoutTraps()
+    {
+        var level = JObject.Parse(MainText);
+        level["entitiesData"]!["trapsData"] = new JArray();
+        return level.ToString();
+    }
 
     [Theory]
     [InlineData(3, 3, null)]
@@ -77,7 +87,7 @@ public sealed class LevelValidatorTests
     [InlineData(3, -1, "trapsData[0] (instanceId 8101): currentHealth -1 is outside 0..3")]
     public void A_placed_trap_has_a_view_and_health_to_lose(int max, int current, string? expected)
     {
-        Assert.Contains("\"trapsData\": []", MainText);
+        Assert.NotEmpty(MainIslandContent.Data.entitiesData.trapsData);
 
         var problems = LevelValidator.ForGame().Validate("Main.json", WithTrap(max, current));
 
@@ -91,7 +101,8 @@ public sealed class LevelValidatorTests
         var validator = new LevelValidator(GameBoot.CreateContentProvider(), new AssetCatalog(), LevelContent.Terrains());
 
         Assert.Contains("Main.json: trapsData: the catalogue has no trap view", validator.Validate("Main.json", WithTrap(3, 3)));
-        Assert.DoesNotContain(validator.Validate("Main.json", MainText), p => p.Contains("trap"));
+        Assert.Contains("Main.json: trapsData: the catalogue has no trap view", validator.Validate("Main.json", MainText));
+        Assert.DoesNotContain(validator.Validate("Main.json", WithoutTraps()), p => p.Contains("trap"));
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public sealed class CharacterViewActions : Component
         public CharacterData characterData;
     }
 
+    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal];
+
     Ctx _ctx;
     bool _initialized;
     float _currentResourceSharingSpeed;
@@ -169,8 +171,11 @@ public sealed class CharacterViewActions : Component
         if (Time.time < _nextResourceSharingTime) return;
         var site = _ctx.mainBuildingViewTarget?.CurrentValue;
         if (site == null || site.IsConstructionCompleted) return;
-        foreach (var (resource, required) in site.RequiredResourcesToConstruction)
+        // a site is built of these two, in this order; walking the dictionary through its interface would box an
+        // enumerator at every try while the player stands at a site with nothing it wants
+        foreach (var resource in ConstructionResources)
         {
+            if (!site.RequiredResourcesToConstruction.TryGetValue(resource, out var required)) continue;
             var held = Held(resource);
             if (required < 1 || held < 1) continue;
             var batch = Math.Min(Math.Min(required, held), (int)_currentResourceSharingAmount);

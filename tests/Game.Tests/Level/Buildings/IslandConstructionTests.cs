@@ -98,7 +98,10 @@ public sealed class IslandConstructionTests
 
         Assert.True(site.IsConstructionCompleted.CurrentValue);
         Assert.True(site.GetBuildingData().isConstructionCompleted);
-        Assert.Equal(built + 1, run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue);
+        Assert.All(run.Island!.BuildingsEntities, b => Assert.True(b.GetBuildingData().isConstructionCompleted, b.GetBuildingData().building.ToString()));
+        // the island's own sites and the added one, each counted once
+        var sites = MainIslandContent.Data.entitiesData.buildingsData.Count(b => b.buildingType != BuildingType.None) + 1;
+        Assert.Equal(built + sites, run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue);
         Assert.True(site.View!.ConstructionCompletedRoot!.ActiveSelf);
     }
 }
