@@ -23,5 +23,6 @@ public sealed class BuildingsContent : IContentModule
         });
         foreach (var kind in Kinds)
             catalog.AddTemplate(ViewKey(kind), new Template(kind.ToString(), root => template.Value.Fill(root, kind)));
+        catalog.AddTemplate(StoragePopupTemplate.Key, StoragePopupTemplate.Create());
     }
 }
