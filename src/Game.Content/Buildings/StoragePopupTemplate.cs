@@ -28,7 +28,7 @@ public static class StoragePopupTemplate
         view.ViewRoot = content.SceneObject;
         var paper = UiKit.DialogCard(content.Transform, "Storage", new Vector2(640, 400));
         var card = paper.Transform.Parent!;
-        view.Title = card.SceneObject.GetComponentInChildren<Text>();
+        view.Title = card.SceneObject.FindChild("Title")?.GetComponent<Text>();
 
         var close = UiKit.TextButton("CloseButton", card, "X", UiPalette.Coral, Color.White, 30, 26);
         close.Rt().Place(new Vector2(1f, 0f), new Vector2(52, 52), new Vector2(-20, 20), new Vector2(1f, 0f));
