@@ -1,3 +1,4 @@
+using R3;
 using Engine;
 using Engine.UI;
 using Game.Tests.App;
@@ -206,6 +207,7 @@ public sealed class IslandStorageTests
             var room = offers.Single(o => o.UpgradeType == StorageOfferView.BuildingUpgradeType.Storage);
             var workers = offers.Single(o => o.UpgradeType == StorageOfferView.BuildingUpgradeType.Employees);
             Assert.False(workers.SceneObject.ActiveSelf);
+            Assert.Equal("Wood Storage", run.Driver.FindText("Wood Storage")?.Value);
             Assert.Equal("LEVEL 2", room.TxtActiveOfferLevel!.Value);
             Assert.Equal("10", room.TxtActiveOfferPrice!.Value);
 
@@ -239,5 +241,65 @@ public sealed class IslandStorageTests
         using var again = new IslandRun(install.Folder, IslandStorage.With(() => IslandStorage.Record(0), new TestClock(LastSeen)));
         Assert.Equal(2, IslandStorage.Storage(again).CurrentStorageUpgradeLevel.CurrentValue);
         Assert.Equal(1100, IslandStorage.Storage(again).MaxStorageResourceAmount.CurrentValue);
+    }
+
+    [Fact]
+    public void A_storage_with_workers_of_its_own_sells_one_more_worker()
+    {
+        using var install = new GameRun.Installation();
+        using var run = new IslandRun(install.Folder, IslandStorage.With(() =>
+        {
+            var record = IslandStorage.Record(0);
+            record.employeesData.Add(new CharacterData());
+            return record;
+        }, new TestClock(LastSeen)));
+        var storage = IslandStorage.Storage(run);
+        run.Game.Game.OnConsoleCommand.Notify("add money 100");
+        run.Driver.RunFrames(2);
+        var popupActive = run.Island!.LevelScreen!.PopupActive(LevelPopup.Storage);
+        run.WalkTo(storage.View!.Position, within: 3.0f);
+        run.Driver.RunUntil(() => popupActive.Value, 120, "the storage popup to open");
+        var money = run.Held(Resource.Money);
+
+        var workers = run.Driver.FindButton("UpgradeButton")!.SceneObject.GetComponentInParent<StoragePopupView>()!.StorageOfferViews
+            .Single(o => o.UpgradeType == StorageOfferView.BuildingUpgradeType.Employees);
+        Assert.True(workers.SceneObject.ActiveSelf);
+        Assert.True(workers.IsAvailable);
+        Assert.Equal("20", workers.TxtActiveOfferPrice!.Value);
+        run.Driver.Press(workers.Button!);
+        run.Driver.RunFrames(2);
+        Assert.Equal(1, storage.CurrentEmployeesUpgradeLevel.CurrentValue);
+        Assert.Equal(money - 20, run.Held(Resource.Money));
+        Assert.Equal("40", workers.TxtActiveOfferPrice.Value);
+    }
+
+    /// <summary>A storage still being built takes its deliveries like any site, with no popup in the way; once
+    /// finished it joins the totals.</summary>
+    [Fact]
+    public void A_storage_site_is_built_without_its_popup_and_then_joins_the_totals()
+    {
+        using var install = new GameRun.Installation();
+        using var run = new IslandRun(install.Folder, IslandStorage.With(() =>
+        {
+            var record = IslandStorage.Record(0);
+            record.isConstructionCompleted = false;
+            record.currentWoodResourceToConstruction = 0;
+            record.requiredWoodResourceToConstruction = 6;
+            return record;
+        }, new TestClock(LastSeen)));
+        var storage = IslandStorage.Storage(run);
+        Assert.False(storage.IsConstructionCompleted.CurrentValue);
+        Assert.Equal(0, run.Island!.StoragesMaxResources.CurrentValue);
+        run.Game.Game.OnConsoleCommand.Notify("add wood 10");
+        run.Driver.RunFrames(2);
+        var popupActive = run.Island.LevelScreen!.PopupActive(LevelPopup.Storage);
+        var opened = false;
+        using var watching = popupActive.Subscribe(active => opened |= active);
+
+        run.WalkTo(storage.View!.Position, within: 3.2f);
+        run.Driver.RunUntil(() => storage.IsConstructionCompleted.CurrentValue, 900, "the storage to be finished");
+        run.Driver.RunFrames(2);
+        Assert.False(opened);
+        Assert.Equal((int)Math.Floor(IslandStorage.OptCoef * IslandStorage.Capacity), run.Island.StoragesMaxResources.CurrentValue);
     }
 }
