@@ -302,4 +302,33 @@ public sealed class IslandStorageTests
         Assert.False(opened);
         Assert.Equal((int)Math.Floor(IslandStorage.OptCoef * IslandStorage.Capacity), run.Island.StoragesMaxResources.CurrentValue);
     }
+
+    /// <summary>A save from before the storage's room and upgrade fields were written keeps the island's values for
+    /// them, and its own stock.</summary>
+    [Fact]
+    public void A_save_without_the_storage_fields_keeps_the_authored_room_and_prices()
+    {
+        using var install = new GameRun.Installation();
+        Directory.CreateDirectory(install.Folder);
+        var record = new JObject
+        {
+            ["instanceId"] = IslandSite.SiteId,
+            ["building"] = "WoodStorage",
+            ["buildingType"] = "Storage",
+            ["isConstructionCompleted"] = true,
+            ["currentWoodResourceToConstruction"] = 10,
+            ["currentStorageResourceAmount"] = 7,
+            ["position"] = new JObject { ["x"] = IslandSite.Spot.X, ["y"] = IslandSite.Spot.Y, ["z"] = IslandSite.Spot.Z },
+        };
+        File.WriteAllText(LevelFile(install.Folder), new JObject { ["buildingsData"] = new JObject { [IslandSite.SiteId.ToString()] = record } }.ToString());
+
+        using var run = new IslandRun(install.Folder, IslandStorage.With(() => IslandStorage.Record(0), new TestClock(LastSeen)));
+        var storage = IslandStorage.Storage(run);
+        Assert.Equal(7, storage.CurrentStorageResourceAmount.CurrentValue);
+        Assert.Equal(IslandStorage.Capacity, storage.MaxStorageResourceAmount.CurrentValue);
+        var data = storage.GetBuildingData();
+        Assert.Equal(Resource.Wood, data.storageResource);
+        Assert.Equal(10, data.upgradeStorageCost);
+        Assert.Equal(2, data.maxStorageLevel);
+    }
 }
