@@ -97,7 +97,7 @@ public sealed class BuildingViewTemplate
             var counter = Group(finished, "StockCounter", new Vector3(0f, style.wallHeight + 1.6f, 0f));
             var pill = counter.AddComponent<WorldIcon>();
             pill.Sprite = _pill;
-            pill.Size = new Vector2(2.1f, 0.72f);
+            pill.Size = new Vector2(2.8f, 0.72f);
             pill.Offset = new Vector3(0f, 0f, 0.2f);
             var text = new SceneObject("Amount", counter.Transform).AddComponent<WorldText>();
             text.FontSize = 0.52f;
@@ -105,6 +105,9 @@ public sealed class BuildingViewTemplate
             text.Color = Palette.Text;
             text.Shadow = false;
             storage.StorageResourceAmountText = text;
+            // a storage kind built as a plain building has no stock to show
+            storage.StorageCounter = counter;
+            counter.SetActive(false);
         }
     }
 

@@ -33,10 +33,13 @@ public sealed class StorageBuilding : BuildingBase
     StorageCtx _storageCtx;
     bool _hasStorageCtx;
     WorldText? _storageResourceAmountText;
+    SceneObject? _storageCounter;
     Template? _resourceTokenTemplate;
     int _flyingStorageTokens;
 
     public WorldText? StorageResourceAmountText { get => _storageResourceAmountText; set => _storageResourceAmountText = value; }
+    /// <summary>The board the amount hangs on; shown only once the view knows it is a storage's.</summary>
+    public SceneObject? StorageCounter { get => _storageCounter; set => _storageCounter = value; }
     public Template? ResourceTokenTemplate { get => _resourceTokenTemplate; set => _resourceTokenTemplate = value; }
 
     public bool IsStorageFull => _hasStorageCtx && CurrentStorageResourceAmount >= MaxStorageResourceAmount;
@@ -53,6 +56,7 @@ public sealed class StorageBuilding : BuildingBase
     {
         _storageCtx = ctx;
         _hasStorageCtx = true;
+        _storageCounter?.SetActive(true);
         ctx.currentStorageResourceAmount.Subscribe(this, static (_, view) => view.UpdateAmountText()).AddTo(this);
         ctx.maxStorageResourceAmount.Subscribe(this, static (_, view) => view.UpdateAmountText()).AddTo(this);
         Observable.Interval(LookPeriod).Subscribe(this, static (_, view) => view.LookForPlayer()).AddTo(this);
@@ -62,17 +66,9 @@ public sealed class StorageBuilding : BuildingBase
     public void OnGetResourceForStorage(Resource resource, int amount, Transform fromTransform) =>
         _storageCtx.onGetResourceForStorage?.Notify(resource, amount);
 
-    protected override void OnConstructionCompletedChanged(bool isCompleted)
-    {
-        base.OnConstructionCompletedChanged(isCompleted);
-        UpdateAmountText();
-    }
-
     void UpdateAmountText()
     {
         if (_storageResourceAmountText == null || !_hasStorageCtx) return;
-        // the counter belongs to the finished storage; a site shows its price board instead
-        _storageResourceAmountText.SceneObject.SetActive(IsConstructionCompleted);
         _storageResourceAmountText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
             _storageCtx.currentStorageResourceAmount.CurrentValue, _storageCtx.maxStorageResourceAmount.CurrentValue);
     }

@@ -117,6 +117,7 @@ public sealed class IslandStorageTests
             var storage = IslandStorage.Storage(run);
             var view = Assert.IsType<StorageBuilding>(storage.View);
             Assert.Equal("40/1000", view.StorageResourceAmountText!.Value);
+            Assert.True(view.StorageCounter!.ActiveInHierarchy);
             run.Driver.RunFrames(2);
             Assert.Equal((int)Math.Floor(IslandStorage.OptCoef * 40.0), run.Island!.StoragesCurrentResources.CurrentValue);
             // the walk may swing at a tree on the way, so the storage's batch is told apart by its size
