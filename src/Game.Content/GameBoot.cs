@@ -42,6 +42,10 @@ public static class GameBoot
         ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),
         ResourceLootViewRefs = Resources.ResourcesContent.LootViewRefs(),
         BuildingViewRefs = Buildings.BuildingsContent.ViewRefs(),
+        UIPopupsViews = new UIPopupsViewsContent
+        {
+            StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
+        },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),
         Settings = new SettingsContent

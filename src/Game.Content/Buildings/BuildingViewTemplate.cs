@@ -18,6 +18,7 @@ public sealed class BuildingViewTemplate
     readonly ResourceModelKit _kit;
     readonly Template _woodToken;
     readonly Template _metalToken;
+    readonly LootTemplates _loot;
     readonly Sprite?[] _icons;
     readonly Sprite _pill;
     readonly Mesh _chip;
@@ -27,6 +28,7 @@ public sealed class BuildingViewTemplate
         _kit = kit;
         _woodToken = loot.Thrown(Loot.LogWood);
         _metalToken = loot.Thrown(Loot.IronMetal);
+        _loot = loot;
         _icons = icons;
         _pill = PaintPill();
         _chip = Meshes.Box(new Vector3(0.18f, 0.06f, 0.1f), Palette.WoodLight, "building chip");
@@ -40,7 +42,8 @@ public sealed class BuildingViewTemplate
     public void Fill(SceneObject root, Building kind)
     {
         var style = BuildingStyle.For(kind);
-        var view = root.AddComponent<BuildingBase>();
+        var storageLoot = StorageLoot(kind);
+        var view = storageLoot == Loot.None ? root.AddComponent<BuildingBase>() : root.AddComponent<StorageBuilding>();
         var children = root.AddComponent<BuildingViewChildren>();
 
         root.Layer = LayerMask.BuildingCollider;
@@ -92,7 +95,38 @@ public sealed class BuildingViewTemplate
         view.MetalTokenTemplate = _metalToken;
         view.PlayerInteraction = interaction;
         view.ConstructionFx = fx;
+
+        if (view is StorageBuilding storage)
+        {
+            storage.ResourceTokenTemplate = _loot.Thrown(storageLoot);
+            var counter = Group(finished, "StockCounter", new Vector3(0f, style.wallHeight + 1.6f, 0f));
+            var pill = counter.AddComponent<WorldIcon>();
+            pill.Sprite = _pill;
+            pill.Size = new Vector2(2.8f, 0.72f);
+            pill.Offset = new Vector3(0f, 0f, 0.2f);
+            var text = new SceneObject("Amount", counter.Transform).AddComponent<WorldText>();
+            text.FontSize = 0.52f;
+            text.Bold = true;
+            text.Color = Palette.Text;
+            text.Shadow = false;
+            storage.StorageResourceAmountText = text;
+            // a storage kind built as a plain building has no stock to show
+            storage.StorageCounter = counter;
+            counter.SetActive(false);
+        }
     }
+
+    /// <summary>What a storage kind's stock looks like when it flies to the player; none for other kinds.</summary>
+    public static Loot StorageLoot(Building kind) => kind switch
+    {
+        Building.WoodStorage => Loot.LogWood,
+        Building.MetalStorage => Loot.IronMetal,
+        Building.GardenStorage => Loot.TomatoFood,
+        Building.FishStorage => Loot.FishFood,
+        Building.MeatStorage => Loot.MeatFood,
+        Building.BananaStorage => Loot.BananaFood,
+        _ => Loot.None,
+    };
 
     /// <summary>Two lines, one per resource the site still wants: a cream pill with the resource's badge and the
     /// amount missing. World-space, so it hangs over the site whichever way the camera turns.</summary>

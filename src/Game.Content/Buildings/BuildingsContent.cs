@@ -26,5 +26,6 @@ public sealed class BuildingsContent : IContentModule
             catalog.AddTemplate(ViewKey(kind), new Template(kind.ToString(), kind == Building.Bridge
                 ? root => bridge.Value.Fill(root)
                 : root => template.Value.Fill(root, kind)));
+        catalog.AddTemplate(StoragePopupTemplate.Key, StoragePopupTemplate.Create());
     }
 }

@@ -229,7 +229,12 @@ public sealed partial class LevelEntity : BaseDisposable
     public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
     public IReadOnlyObservableList<ZoneEntity> ZoneEntities => _zoneEntities;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
+    /// <summary>The storages' weighted stock and room, as the deliveryman reads them.</summary>
+    internal ReadOnlyReactiveProperty<int> StoragesCurrentResources => _storagesCurrentResources;
+    internal ReadOnlyReactiveProperty<int> StoragesMaxResources => _storagesMaxResources;
+    internal ReactiveTrigger OnPlayerGetResourceFromAllStorages => _onPlayerGetResourceFromAllStorages;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResource => _onPlayerSpentResource;
+    internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerGetResource => _onPlayerGetResource;
     internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;

@@ -71,6 +71,11 @@ public sealed class FirstSessionTests
             Console.WriteLine($"first storage built after {storageSeconds:0.0} s of play");
             Assert.True(storageSeconds < 120f, $"the first storage took {storageSeconds:0.0} s");
             run.Driver.RunFor(2.5f);
+            // the finished storage offers its popup to the player standing in it, which pauses the game; a player
+            // closes it to walk on
+            if (game.GamePause.CurrentValue) run.Driver.Key(Key.Escape);
+            run.Driver.RunFrames(2);
+            Assert.False(game.GamePause.CurrentValue);
 
             // the island gives no compasses by play yet: the console stands in for them
             var zone = Zone(run, FirstZoneId);

@@ -175,7 +175,18 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         CreatePopup(LevelPopup.Map);
         CreatePopup(LevelPopup.Market);
         CreatePopup(LevelPopup.OfflineReward);
-        CreatePopup(LevelPopup.Storage);
+        CreatePopup<StoragePopupView, StoragePopupView.Ctx>(LevelPopup.Storage, popupActive => new StoragePopupView.Ctx
+        {
+            gameState = _ctx.gameState,
+            playerResources = _ctx.playerResources,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerSpentResource = _ctx.onPlayerSpentResource,
+            onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
+            onPlayerBuildingEndInteracts = _ctx.onPlayerBuildingEndInteracts,
+            onPlayerUpdateBuildingStorageCalled = _ctx.onPlayerUpdateBuildingStorageCalled,
+            onPlayerUpdateBuildingEmployeesCalled = _ctx.onPlayerUpdateBuildingEmployeesCalled,
+            popupActive = popupActive,
+        });
         CreatePopup(LevelPopup.TravelBonusLevel);
         CreatePopup(LevelPopup.TravelMainLevel);
         CreatePopup(LevelPopup.ZoneReward);

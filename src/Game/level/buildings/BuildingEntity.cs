@@ -7,8 +7,8 @@ using Tebrix.Reactive;
 namespace Game;
 
 /// <summary>One building of the island, from construction site to finished building: owns its live state, its logic
-/// and its view. Storages and terminals build on the same site; until their own rules arrive they are built like
-/// any other building.</summary>
+/// and its view. Storages keep their stock on top of the site's rules; terminals build on the same site and, until
+/// their own rules arrive, are built like any other building.</summary>
 public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
 {
     public struct Ctx
@@ -50,6 +50,15 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveEvent<Resource, int> _onViewAddResourceToConstruction;
     readonly ReactiveProperty<bool> _isConstructionCompleted;
     readonly ReactiveProperty<bool> _isActive;
+    readonly ReactiveProperty<int> _currentStorageUpgradeLevel;
+    readonly ReactiveProperty<int> _currentEmployeesUpgradeLevel;
+    readonly ReactiveProperty<int> _maxStorageUpgradeLevel;
+    readonly ReactiveProperty<int> _maxEmployeesUpgradeLevel;
+    readonly ReactiveProperty<Resource> _storageResource;
+    readonly ReactiveProperty<int> _currentStorageResourceAmount;
+    readonly ReactiveProperty<int> _maxStorageResourceAmount;
+    readonly ReactiveEvent<Resource, int> _onGetResourceForStorage;
+    readonly ReactiveEvent<Resource, int> _onSpentResourceFromStorage;
     BuildingBasePm? _pm;
     BuildingBase? _view;
 
@@ -63,6 +72,15 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         _onViewAddResourceToConstruction = AddUnsafe(new ReactiveEvent<Resource, int>());
         _isConstructionCompleted = AddUnsafe(new ReactiveProperty<bool>(false));
         _isActive = AddUnsafe(new ReactiveProperty<bool>(true));
+        _currentStorageUpgradeLevel = AddUnsafe(new ReactiveProperty<int>());
+        _currentEmployeesUpgradeLevel = AddUnsafe(new ReactiveProperty<int>());
+        _maxStorageUpgradeLevel = AddUnsafe(new ReactiveProperty<int>());
+        _maxEmployeesUpgradeLevel = AddUnsafe(new ReactiveProperty<int>());
+        _storageResource = AddUnsafe(new ReactiveProperty<Resource>());
+        _currentStorageResourceAmount = AddUnsafe(new ReactiveProperty<int>());
+        _maxStorageResourceAmount = AddUnsafe(new ReactiveProperty<int>());
+        _onGetResourceForStorage = AddUnsafe(new ReactiveEvent<Resource, int>());
+        _onSpentResourceFromStorage = AddUnsafe(new ReactiveEvent<Resource, int>());
         InitTask = InitAsync();
     }
 
@@ -75,6 +93,13 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<bool> IsActive => _isActive;
     public ReadOnlyReactiveProperty<int> CurrentWood => _currentWoodResourceAmountToConstruction;
     public ReadOnlyReactiveProperty<int> CurrentMetal => _currentMetalResourceAmountToConstruction;
+    public bool IsStorage => _ctx.buildingData.buildingType == BuildingType.Storage;
+    public ReadOnlyReactiveProperty<int> CurrentStorageResourceAmount => _currentStorageResourceAmount;
+    public ReadOnlyReactiveProperty<int> MaxStorageResourceAmount => _maxStorageResourceAmount;
+    public ReadOnlyReactiveProperty<int> CurrentStorageUpgradeLevel => _currentStorageUpgradeLevel;
+    public ReadOnlyReactiveProperty<int> CurrentEmployeesUpgradeLevel => _currentEmployeesUpgradeLevel;
+    /// <summary>Employees bring their loads in through this (the view's <c>OnGetResourceForStorage</c>).</summary>
+    public ReactiveEvent<Resource, int> OnGetResourceForStorage => _onGetResourceForStorage;
 
     /// <summary>The record as it stands now, for the level save: the live delivered amounts written back into it.</summary>
     public BuildingData GetBuildingData()
@@ -82,6 +107,7 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         var data = _ctx.buildingData;
         data.currentWoodResourceToConstruction = _currentWoodResourceAmountToConstruction.Value;
         data.currentMetalResourceToConstruction = _currentMetalResourceAmountToConstruction.Value;
+        if (IsStorage) data.currentStorageResourceAmount = _currentStorageResourceAmount.Value;
         return data;
     }
 
@@ -96,7 +122,7 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     async Task CreateSiteAsync()
     {
         // the logic comes first: a building finished in an earlier visit is finished before its view exists
-        _pm = AddUnsafe(new BuildingBasePm(new BuildingBasePm.Ctx
+        var ctx = new BuildingBasePm.Ctx
         {
             gameState = _ctx.gameState,
             onEntityDataChanged = _ctx.onEntityDataChanged,
@@ -111,9 +137,32 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
             onGetResourceForConstruction = _onViewAddResourceToConstruction,
             onConsoleCommand = _ctx.onConsoleCommand,
             buildingData = _ctx.buildingData,
-        }));
+        };
+        _pm = AddUnsafe(IsStorage ? new StorageBuildingPm(ctx, StorageCtx()) : new BuildingBasePm(ctx));
         await KeepOperation(CreateViewAsync());
     }
+
+    StorageBuildingPm.StorageCtx StorageCtx() => new()
+    {
+        currentStorageUpgradeLevel = _currentStorageUpgradeLevel,
+        currentEmployeesUpgradeLevel = _currentEmployeesUpgradeLevel,
+        maxStorageUpgradeLevel = _maxStorageUpgradeLevel,
+        maxEmployeesUpgradeLevel = _maxEmployeesUpgradeLevel,
+        storageResource = _storageResource,
+        currentStorageResourceAmount = _currentStorageResourceAmount,
+        maxStorageResourceAmount = _maxStorageResourceAmount,
+        onGetResourceForStorage = _onGetResourceForStorage,
+        onSpentResourceFromStorage = _onSpentResourceFromStorage,
+        onPlayerUpgradeBuildingStorage = _ctx.onPlayerUpdateBuildingStorage,
+        onPlayerUpgradeBuildingEmployees = _ctx.onPlayerUpdateBuildingEmployees,
+        onPlayerGetResourceFromAllStorages = _ctx.onPlayerGetResourceFromAllStorages,
+        onPlayerAddResourceCalled = _ctx.onPlayerAddResourceCalled,
+        storagesCurrentResources = _ctx.storagesCurrentResources,
+        storagesMaxResources = _ctx.storagesMaxResources,
+        lastSessionTime = _ctx.lastSessionTime,
+        DeliverymanSettings = _ctx.contentProvider?.Settings.DeliverymanSettings,
+        survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+    };
 
     // The interstitial after a finished building arrives with the ad placement rules.
     void CreateAdsEntity() { }
@@ -148,5 +197,14 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
             callHaptick = _ctx.callHaptick,
             buildingData = _ctx.buildingData,
         });
+        if (IsStorage && _view is StorageBuilding storage)
+            storage.SetStorageCtx(new StorageBuilding.StorageCtx
+            {
+                storageResource = _storageResource,
+                currentStorageResourceAmount = _currentStorageResourceAmount,
+                maxStorageResourceAmount = _maxStorageResourceAmount,
+                onGetResourceForStorage = _onGetResourceForStorage,
+                onSpentResourceFromStorage = _onSpentResourceFromStorage,
+            });
     }
 }
