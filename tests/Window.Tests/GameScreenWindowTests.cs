@@ -50,11 +50,12 @@ public class GameScreenWindowTests
     {
         // a slide past the drag threshold but inside the pad's dead zone: the stick shows, the character stands, so
         // the frame with the finger and the one without differ only where the stick is (and where the hint was)
-        var held = Shoot("stick", "1280x720", 200, "--drag", "200,560:211,560");
+        // on open meadow, where nothing the island builds stands
+        var held = Shoot("stick", "1280x720", 200, "--drag", "400,430:411,430");
         var free = Shoot("no-stick", "1280x720", 200);
 
-        var knob = Brightness(held, 211, 560, 0, 30) - Brightness(free, 211, 560, 0, 30);
-        var ring = Brightness(held, 200, 560, 50, 85) - Brightness(free, 200, 560, 50, 85);
+        var knob = Brightness(held, 411, 430, 0, 30) - Brightness(free, 411, 430, 0, 30);
+        var ring = Brightness(held, 400, 430, 50, 85) - Brightness(free, 400, 430, 50, 85);
         var away = Math.Abs(Brightness(held, 1000, 560, 0, 85) - Brightness(free, 1000, 560, 0, 85));
         Assert.True(knob > 40, $"the knob brightens the finger's spot by only {knob:0.0}");
         Assert.True(ring > 8, $"the stick's base brightens its ring by only {ring:0.0}");

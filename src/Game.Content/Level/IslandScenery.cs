@@ -22,16 +22,19 @@ public static class IslandScenery
         Place(scenery, models.Campfire, material, CampfirePosition, 20f, 1f, shadow: false, collider: 0.6f);
         Place(scenery, models.Signpost, material, SignpostPosition, -25f, 1f, collider: 0.2f);
 
+        // what is scattered can give way to the level's structures; the pier and the camp stay
+        var scattered = new SceneObject("Scattered", scenery.Transform);
+        scattered.AddComponent<SceneryClearing>();
         var placed = new List<Vector3> { CampfirePosition, SignpostPosition };
         Scatter(random, 34, 2.8f, 5.2f, 3.2f, placed, (p, i) =>
-            Place(scenery, i % 3 == 0 ? models.PalmBent : models.Palm, material, p, Random01(random) * 360f, 0.62f + Random01(random) * 0.2f, collider: 0.25f));
+            Place(scattered, i % 3 == 0 ? models.PalmBent : models.Palm, material, p, Random01(random) * 360f, 0.62f + Random01(random) * 0.2f, collider: 0.25f));
         Scatter(random, 26, 2.7f, 5.5f, 1.4f, placed, (p, i) =>
         {
             var mesh = (i % 4) switch { 0 => models.StonePair, 1 => models.Driftwood, 2 => models.Shell, _ => models.Stone };
-            Place(scenery, mesh, material, p + new Vector3(0, -0.04f, 0), Random01(random) * 360f, 0.8f + Random01(random) * 0.5f, shadow: false);
+            Place(scattered, mesh, material, p + new Vector3(0, -0.04f, 0), Random01(random) * 360f, 0.8f + Random01(random) * 0.5f, shadow: false);
         });
         Scatter(random, 140, 7f, 40f, 0.9f, placed, (p, i) =>
-            Place(scenery, i % 3 == 0 ? models.Flowers : models.GrassTuft, material, p, Random01(random) * 360f, 0.8f + Random01(random) * 0.6f, shadow: false));
+            Place(scattered, i % 3 == 0 ? models.Flowers : models.GrassTuft, material, p, Random01(random) * 360f, 0.8f + Random01(random) * 0.6f, shadow: false));
     }
 
     /// <summary>Finds spots on dry land between the given distances from the waterline, apart from what stands there.</summary>

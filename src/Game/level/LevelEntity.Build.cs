@@ -144,6 +144,7 @@ public sealed partial class LevelEntity
         await Step(CreateNpcEntitiesAsync(), "Step_7: NPCs loaded");
         await Step(CreateTrapEntitiesAsync(), "Step_10: Buildings loaded");
         await Step(CreateBuildingsEntitiesAsync(), "Step_11: Buildings loaded");
+        KeepSceneryOffBuildings();
         CreateUniqueBuildingsEntities();
         RaiseLevelLoadingAnalyticsEvent("Step_12: Unique Buildings loaded");
         await Step(CreateZoneEntitiesAsync(), "Step_13: Zones loaded");
@@ -424,6 +425,21 @@ public sealed partial class LevelEntity
             if (building != null) _buildingsEntities.Add(building);
         }
         foreach (var building in _buildingsEntities) await building.InitTask;
+    }
+
+    /// <summary>The terrain's dressing is scattered without the level in mind: whatever stands on a building's ground
+    /// goes, so no palm grows out of a site's slab.</summary>
+    void KeepSceneryOffBuildings()
+    {
+        var scenery = _levelTerrain?.GetComponentInChildren<ILevelScenery>(includeInactive: true);
+        if (scenery == null) return;
+        foreach (var building in _buildingsEntities)
+        {
+            var box = building.View?.SceneObject.GetComponentInChildren<BuildingViewChildren>(includeInactive: true)?.BoxCollider;
+            if (box == null) continue;
+            var half = box.Size * 0.5f * box.Transform.LossyScale;
+            scenery.KeepClear(box.Transform.TransformPoint(box.Center), new System.Numerics.Vector2(half.X, half.Z), box.Transform.Rotation);
+        }
     }
 
     void CreateUniqueBuildingsEntities() { }
