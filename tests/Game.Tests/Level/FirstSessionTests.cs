@@ -6,7 +6,8 @@ using Newtonsoft.Json.Linq;
 namespace Game.Tests.LevelWorld;
 
 /// <summary>A first session on the island as authored: wood from the nearest trees into the first storage site, then
-/// compasses into the first zone, and what a restart and a reload keep of it.</summary>
+/// more wood into the first zone, whose opening gives the compass the next zones ask for, and what a restart and a
+/// reload keep of it.</summary>
 public sealed class FirstSessionTests
 {
     const ulong FirstStorageId = 9001;
@@ -34,7 +35,7 @@ public sealed class FirstSessionTests
     }
 
     [Fact]
-    public void Wood_builds_the_first_storage_in_two_minutes_and_compasses_open_the_first_zone_and_both_are_kept()
+    public void Wood_builds_the_first_storage_in_two_minutes_and_opens_the_first_zone_in_ten_and_both_are_kept()
     {
         using var install = new GameRun.Installation();
         float storageSeconds;
@@ -49,6 +50,19 @@ public sealed class FirstSessionTests
             Assert.True(needed > 0);
             run.Driver.RunFrames(3);
             var started = Time.time;
+            // the first zone asks for no compass yet: its price is wood, and wood carried past its fence goes into it
+            var zone = Zone(run, FirstZoneId);
+            var zoneData = zone.GetZoneData();
+            price = zoneData.requiredResourceToUnlock;
+            Assert.Equal(Resource.Wood, zoneData.resourceToUnlock);
+            Assert.Equal(0, zoneData.requiredCompassToUnlock);
+            hidden = zone.View!.GetComponent<ZoneViewChildren>()!.ChildrenObjects.ToList();
+            Assert.Contains(hidden, o => o.GetComponent<ResourceContainerView>()?.ContainerData?.container == Container.WoodTree);
+            Assert.Contains(hidden, o => o.GetComponent<ResourceContainerView>()?.ContainerData?.container == Container.IronOre);
+            Assert.Contains(hidden, o => o.GetComponent<IBuilding>() != null);
+            Assert.All(hidden, o => Assert.False(o.ActiveSelf));
+            var compasses = run.Held(Resource.Compass);
+            var zonesBefore = game.PlayerZonesUnlockedNumber.CurrentValue;
 
             // cut the nearest open trees until the player carries what the site still wants, then hand it over
             for (var trip = 0; trip < 10 && !storage.IsConstructionCompleted.CurrentValue; trip++)
@@ -77,35 +91,33 @@ public sealed class FirstSessionTests
             run.Driver.RunFrames(2);
             Assert.False(game.GamePause.CurrentValue);
 
-            // the island gives no compasses by play yet: the console stands in for them
-            var zone = Zone(run, FirstZoneId);
-            var zoneData = zone.GetZoneData();
-            price = zoneData.requiredResourceToUnlock;
-            Assert.True(zoneData.requiredCompassToUnlock > 0);
-            var children = zone.View!.GetComponent<ZoneViewChildren>()!;
-            hidden = children.ChildrenObjects.ToList();
-            Assert.Contains(hidden, o => o.GetComponent<ResourceContainerView>()?.ContainerData?.container == Container.WoodTree);
-            Assert.Contains(hidden, o => o.GetComponent<ResourceContainerView>()?.ContainerData?.container == Container.IronOre);
-            Assert.Contains(hidden, o => o.GetComponent<IBuilding>() != null);
-            Assert.All(hidden, o => Assert.False(o.ActiveSelf));
-
-            game.OnConsoleCommand.Notify($"add compass {price + 1}");
-            run.Driver.RunFrames(2);
-            var compasses = run.Held(Resource.Compass);
-            var spent = 0;
-            using var spending = run.Island!.OnPlayerSpentResource.SubscribeWithSkip((r, _, n) => { if (r == Resource.Compass) spent += n; });
-            var zonesBefore = game.PlayerZonesUnlockedNumber.CurrentValue;
-
-            run.WalkTo(Gate(zoneData), 0.8f);
-            run.Driver.RunUntil(() => zone.IsUnlockCompleted.CurrentValue, 900, "the first zone to open");
+            for (var trip = 0; trip < 10 && !zone.IsUnlockCompleted.CurrentValue; trip++)
+            {
+                var wanted = price - zone.GetZoneData().currentResourceToUnlock;
+                while (run.Held(Resource.Wood) < wanted && !zone.IsUnlockCompleted.CurrentValue)
+                {
+                    var tree = NearestOpenTree(run);
+                    run.WalkTo(tree.GetContainerData().position, 1.6f);
+                    run.Driver.RunUntil(() => !tree.IsActive.CurrentValue || run.Held(Resource.Wood) >= wanted || zone.IsUnlockCompleted.CurrentValue,
+                        1200, "a tree to be cut");
+                    run.Driver.RunFor(1f);
+                }
+                if (zone.IsUnlockCompleted.CurrentValue) break;
+                run.WalkTo(Gate(zoneData), 0.8f);
+                run.Driver.RunUntil(() => zone.IsUnlockCompleted.CurrentValue || run.Held(Resource.Wood) == 0, 900, "the wood to go into the zone");
+            }
+            Assert.True(zone.IsUnlockCompleted.CurrentValue);
             run.Driver.RunFor(1.5f);
 
             Assert.False(zone.View.ModelRoot!.ActiveSelf);
             Assert.False(zone.View.BarrierCollider!.Enabled);
             Assert.All(hidden, o => Assert.True(o.ActiveInHierarchy));
-            Assert.Equal(price, spent);
-            // the price paid, then one given back for the opening
-            Assert.Equal(compasses - price + 1, run.Held(Resource.Compass));
+            Assert.Equal(price, zone.GetZoneData().currentResourceToUnlock);
+            var zoneSeconds = Time.time - started;
+            Console.WriteLine($"first zone opened after {zoneSeconds:0.0} s of play");
+            Assert.True(zoneSeconds < 600f, $"the first zone took {zoneSeconds:0.0} s");
+            // every opening gives a compass: the way to the zones that ask for one
+            Assert.Equal(compasses + 1, run.Held(Resource.Compass));
             Assert.Equal(zonesBefore + 1, game.PlayerZonesUnlockedNumber.CurrentValue);
             // its children wake: their price shows now
             Assert.All(run.Island.ZoneEntities.Where(z => z.GetZoneData().parentZoneIds.Contains(FirstZoneId)),
