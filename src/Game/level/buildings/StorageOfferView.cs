@@ -94,10 +94,14 @@ public sealed class StorageOfferView : Component
         Refresh();
     }
 
+    /// <summary>The offer is laid out only while its popup is on screen: the player gathers and walks past sites all
+    /// the time, and texts made for a hidden popup would be garbage every few steps.</summary>
+    bool OnScreen => Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy;
+
     public void Refresh()
     {
         var data = _lastBuildingData;
-        if (data == null) return;
+        if (data == null || !OnScreen) return;
         if (_upgradeType == BuildingUpgradeType.Employees && data.employeesData.Count == 0)
         {
             // a storage that has no workers of its own has no worker to add
