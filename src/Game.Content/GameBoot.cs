@@ -45,6 +45,7 @@ public static class GameBoot
         UIPopupsViews = new UIPopupsViewsContent
         {
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
+            ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

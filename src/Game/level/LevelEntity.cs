@@ -228,6 +228,8 @@ public sealed partial class LevelEntity : BaseDisposable
     /// <summary>Raised with the record of a thing the player broke for good, such as a trap.</summary>
     public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
     public IReadOnlyObservableList<ZoneEntity> ZoneEntities => _zoneEntities;
+    internal ReactiveTrigger OnPlayerResourceZoneUnlockFailed => _onPlayerResourceZoneUnlockFailed;
+    internal IReadOnlyReactiveTrigger OnPlayerUnlockZoneForFreeCalled => _onPlayerUnlockZoneForFreeCalled;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
     /// <summary>The storages' weighted stock and room, as the deliveryman reads them.</summary>
     internal ReadOnlyReactiveProperty<int> StoragesCurrentResources => _storagesCurrentResources;

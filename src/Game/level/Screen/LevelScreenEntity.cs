@@ -189,7 +189,15 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         });
         CreatePopup(LevelPopup.TravelBonusLevel);
         CreatePopup(LevelPopup.TravelMainLevel);
-        CreatePopup(LevelPopup.ZoneReward);
+        CreatePopup<ZoneRewardPopupView, ZoneRewardPopupView.Ctx>(LevelPopup.ZoneReward, popupActive => new ZoneRewardPopupView.Ctx
+        {
+            onPlayerResourceZoneUnlockFailed = _ctx.onPlayerResourceZoneUnlockFailed,
+            onPlayerUnlockZoneForFreeCalled = _ctx.onPlayerUnlockZoneForFreeCalled,
+            zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            popupActive = popupActive,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        });
     }
 
     /// <summary>A popup with its view: the view comes from the catalogue's entry for the popup and gets the context
