@@ -143,7 +143,9 @@ public sealed class FirstSessionTests
         Assert.True((bool)saved["buildingsData"]![FirstStorageId.ToString()]!["isConstructionCompleted"]!);
         Assert.Equal(price, (int)saved["zonesData"]![FirstZoneId.ToString()]!["currentResourceToUnlock"]!);
 
-        using (var again = new IslandRun(install.Folder))
+        // a quarter of an hour away: the storage fills from the minutes spent away
+        var away = new Game.Tests.Buildings.TestClock(DateTime.UtcNow + TimeSpan.FromMinutes(15));
+        using (var again = new IslandRun(install.Folder, _ => Application.Clock = away))
         {
             again.Driver.RunFrames(3);
             var storage = Building(again, FirstStorageId);
@@ -158,6 +160,15 @@ public sealed class FirstSessionTests
             Assert.Equal(0, again.Game.Game.PlayerZonesUnlockedNumber.CurrentValue);
             // the other zones are still shut, and awake
             Assert.All(again.Island!.ZoneEntities.Where(z => z.GetZoneData().instanceId != FirstZoneId), z => Assert.False(z.IsUnlockCompleted.CurrentValue));
+
+            // the storage took its wood while the player was away and hands it over to the player who walks in
+            var stock = storage.CurrentStorageResourceAmount.CurrentValue;
+            Assert.True(stock > 0, "the storage took nothing in a quarter of an hour away");
+            again.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+            var wood = again.Held(Resource.Wood);
+            again.WalkTo(storage.View!.Position, within: 2.5f);
+            again.Driver.RunUntil(() => storage.CurrentStorageResourceAmount.CurrentValue == 0, 300, "the storage to hand its wood over");
+            Assert.True(again.Held(Resource.Wood) > wood, "the player got nothing from the storage");
         }
     }
 }
