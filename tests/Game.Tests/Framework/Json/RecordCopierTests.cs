@@ -28,6 +28,10 @@ public class RecordCopierTests
         var e = Main.entitiesData;
         Assert.NotEmpty(e.charactersData);
         Assert.NotEmpty(e.resourceContainersData);
+        // the island's structures are among what is copied
+        Assert.NotEmpty(e.trapsData);
+        Assert.NotEmpty(e.buildingsData);
+        Assert.NotEmpty(e.zonesData);
         SameAsRoundTrip(e.charactersData);
         SameAsRoundTrip(e.resourceLootsData);
         SameAsRoundTrip(e.resourceContainersData);
