@@ -120,7 +120,7 @@ public sealed class FirstSessionTests
             Assert.Equal(compasses + 1, run.Held(Resource.Compass));
             Assert.Equal(zonesBefore + 1, game.PlayerZonesUnlockedNumber.CurrentValue);
             // its children wake: their price shows now
-            Assert.All(run.Island.ZoneEntities.Where(z => z.GetZoneData().parentZoneIds.Contains(FirstZoneId)),
+            Assert.All(run.Island!.ZoneEntities.Where(z => z.GetZoneData().parentZoneIds.Contains(FirstZoneId)),
                 z => Assert.True(z.IsInteractionEnabled.CurrentValue));
 
             // Main → Main: built again from its save, nothing counted again

@@ -17,20 +17,13 @@ public sealed class TrapIslandTests
     /// of the real content.</summary>
     sealed class TrappedContent : IDisposable
     {
-        readonly string _before;
-        public string Root { get; } = Path.Combine(Path.GetTempPath(), "islewright-traps-" + Guid.NewGuid().ToString("N"));
+        readonly ContentCopy _content;
 
         public TrappedContent(params (ulong id, Vector3 position, int health)[] traps)
         {
             // read the real island first, so nothing remembers the copy's folder after it is gone
             var level = JObject.Parse(MainIslandContent.Text());
-            _before = Addressables.ContentRoot;
-            foreach (var file in Directory.EnumerateFiles(_before, "*", SearchOption.AllDirectories))
-            {
-                var copy = Path.Combine(Root, Path.GetRelativePath(_before, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-                File.Copy(file, copy);
-            }
+            _content = new ContentCopy();
             var list = (JArray)level["entitiesData"]!["trapsData"]!;
             foreach (var (id, position, health) in traps)
             {
@@ -45,15 +38,10 @@ public sealed class TrapIslandTests
                     ["scale"] = new JObject { ["x"] = 1, ["y"] = 1, ["z"] = 1 },
                 });
             }
-            File.WriteAllText(Path.Combine(Root, LevelContent.MainLevelFile), level.ToString());
-            Addressables.ContentRoot = Root;
+            File.WriteAllText(_content.MainLevelPath, level.ToString());
         }
 
-        public void Dispose()
-        {
-            Addressables.ContentRoot = _before;
-            try { Directory.Delete(Root, recursive: true); } catch { /* temp folder */ }
-        }
+        public void Dispose() => _content.Dispose();
     }
 
     static Vector3 AheadOfLanding => MainIslandContent.Landing + new Vector3(0f, 0f, 3.5f);

@@ -110,38 +110,13 @@ public sealed class UnavailableIslandTests
         Assert.Contains("\"lastLevel\":1", Preferences.GetString("GameProfile_v4"));
     }
 
-    /// <summary>A copy of the game's content in a temporary folder, used for the run instead of the real one, so a
-    /// test can damage an installation.</summary>
-    sealed class DamagedInstallation : IDisposable
-    {
-        readonly string _before = Addressables.ContentRoot;
-        public string Root { get; } = Path.Combine(Path.GetTempPath(), "islewright-content-" + Guid.NewGuid().ToString("N"));
-
-        public DamagedInstallation()
-        {
-            foreach (var file in Directory.EnumerateFiles(_before, "*", SearchOption.AllDirectories))
-            {
-                var copy = Path.Combine(Root, Path.GetRelativePath(_before, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-                File.Copy(file, copy);
-            }
-            Addressables.ContentRoot = Root;
-        }
-
-        public void Dispose()
-        {
-            Addressables.ContentRoot = _before;
-            try { Directory.Delete(Root, recursive: true); } catch { /* temp folder */ }
-        }
-    }
-
     [Theory]
     [InlineData("{ \"level\": \"Main\", \"entitiesData\": ")]
     [InlineData(null)]
     public void A_start_island_whose_file_is_damaged_or_gone_is_said_on_screen_and_nothing_loops(string? damage)
     {
-        using var installation = new DamagedInstallation();
-        var file = Path.Combine(installation.Root, LevelContent.MainLevelFile);
+        using var installation = new ContentCopy();
+        var file = installation.MainLevelPath;
         if (damage == null) File.Delete(file);
         else File.WriteAllText(file, damage);
 

@@ -20,31 +20,22 @@ public sealed class ZonedInstallation : IDisposable
     /// <summary>Where the player stands to pay: before the price sign on the field's south fence.</summary>
     public static readonly Vector3 FieldGate = FieldCentre - new Vector3(0f, 0f, FieldSize.Z * 0.5f + 1.2f);
 
-    readonly string _before = Addressables.ContentRoot;
-
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "islewright-zoned-" + Guid.NewGuid().ToString("N"));
+    readonly ContentCopy _content = new();
 
     public ZonedInstallation(Action<JObject>? edit = null)
     {
-        foreach (var file in Directory.EnumerateFiles(_before, "*", SearchOption.AllDirectories))
+        _content.EditMain(level =>
         {
-            var copy = Path.Combine(Root, Path.GetRelativePath(_before, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        var path = Path.Combine(Root, LevelContent.MainLevelFile);
-        var level = JObject.Parse(File.ReadAllText(path));
-        var entities = (JObject)level["entitiesData"]!;
-        entities["zonesData"] = new JArray(
-            Zone(FieldZoneId, FieldCentre, FieldSize, [], disabled: false, price: FieldPrice, compasses: 0),
-            Zone(OreZoneId, new Vector3(15f, 0f, 13f), new Vector3(14f, 1f, 16f), [FieldZoneId], disabled: true, price: 5, compasses: 2));
-        var log = (JObject)entities["resourceLootsData"]![0]!.DeepClone();
-        log["instanceId"] = HiddenLogId;
-        log["position"] = Vector(FieldCentre + new Vector3(-0.9f, 0f, 1.2f));
-        ((JArray)entities["resourceLootsData"]!).Add(log);
-        edit?.Invoke(level);
-        File.WriteAllText(path, level.ToString());
-        Addressables.ContentRoot = Root;
+            var entities = (JObject)level["entitiesData"]!;
+            entities["zonesData"] = new JArray(
+                Zone(FieldZoneId, FieldCentre, FieldSize, [], disabled: false, price: FieldPrice, compasses: 0),
+                Zone(OreZoneId, new Vector3(15f, 0f, 13f), new Vector3(14f, 1f, 16f), [FieldZoneId], disabled: true, price: 5, compasses: 2));
+            var log = (JObject)entities["resourceLootsData"]![0]!.DeepClone();
+            log["instanceId"] = HiddenLogId;
+            log["position"] = Vector(FieldCentre + new Vector3(-0.9f, 0f, 1.2f));
+            ((JArray)entities["resourceLootsData"]!).Add(log);
+            edit?.Invoke(level);
+        });
     }
 
     static JObject Zone(ulong id, Vector3 centre, Vector3 size, ulong[] parents, bool disabled, int price, int compasses) => new()
@@ -70,9 +61,5 @@ public sealed class ZonedInstallation : IDisposable
     public static bool InField(Vector3 p) =>
         MathF.Abs(p.X - FieldCentre.X) <= FieldSize.X * 0.5f && MathF.Abs(p.Z - FieldCentre.Z) <= FieldSize.Z * 0.5f;
 
-    public void Dispose()
-    {
-        Addressables.ContentRoot = _before;
-        try { Directory.Delete(Root, recursive: true); } catch { /* temp folder */ }
-    }
+    public void Dispose() => _content.Dispose();
 }
