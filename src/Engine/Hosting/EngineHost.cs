@@ -30,6 +30,7 @@ public abstract class EngineHost : IDisposable
         Loop = GameLoop.Create();
         GameRandom.Reset(options.Seed ?? (window is VirtualWindow ? GameRandom.HeadlessSeed : Environment.TickCount));
         Input.Reset();
+        Audio.Install(CreateAudioBackend());
         Screen.Window = window;
         Preferences.Open(Application.PersistentDataPath);
         BackgroundWork.HostRunning = true;
@@ -40,6 +41,10 @@ public abstract class EngineHost : IDisposable
     public GameLoop Loop { get; }
     public int FramesRun { get; private set; }
 
+    /// <summary>The sound device of this host; called once from the constructor, so it must not rely on the
+    /// subclass's own fields.</summary>
+    protected virtual IAudioBackend CreateAudioBackend() => new SilentAudioBackend();
+
     /// <summary>Called once per frame before the loop ticks; the window host reads input and window state here.</summary>
     protected abstract void BeforeTick(InputState input);
 
@@ -49,6 +54,7 @@ public abstract class EngineHost : IDisposable
         BeforeTick(Input.State);
         Application.SetWindowState(Window.IsFocused, Window.IsMinimized);
         Loop.Tick(deltaSeconds);
+        Audio.Update(Window.IsFocused && !Window.IsMinimized);
         FramesRun++;
     }
 
@@ -63,6 +69,7 @@ public abstract class EngineHost : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         Attempt(Loop.Shutdown);
+        Attempt(Audio.Shutdown);
         BackgroundWork.HostRunning = false;
         Attempt(WaitForWrites);
         Attempt(() => Preferences.Save());

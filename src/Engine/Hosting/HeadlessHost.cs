@@ -11,6 +11,11 @@ public sealed class HeadlessHost : EngineHost
 
     public VirtualWindow VirtualWindow => (VirtualWindow)Window;
 
+    /// <summary>What the game played, for tests to listen to.</summary>
+    public RecordingAudioBackend AudioRecorder => Audio.Recorder ?? throw new InvalidOperationException("the recorder is gone after shutdown");
+
+    protected override IAudioBackend CreateAudioBackend() => new RecordingAudioBackend();
+
     /// <summary>Queues a change of input applied at the start of the next frame.</summary>
     public void Inject(Action<InputState> change) => _injected.Enqueue(change);
 
