@@ -32,8 +32,30 @@ public static class Application
     /// <summary>The frame rate the game asks the window host for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>Answers "now" for every wall-clock question the game asks; tests swap it to move time.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    static TimeProvider _clock = TimeProvider.System;
+    static long _startTimestamp = TimeProvider.System.GetTimestamp();
+    static TimeSpan _runBeforeClockChange;
+
+    /// <summary>Answers "now" for every wall-clock question the game asks; tests swap it to move time. Swapping it
+    /// keeps the run time counted so far: <see cref="TimeSinceStartup"/> goes on from there on the new clock.</summary>
+    public static TimeProvider Clock
+    {
+        get => _clock;
+        set
+        {
+            _runBeforeClockChange = TimeSinceStartup;
+            _clock = value ?? TimeProvider.System;
+            _startTimestamp = _clock.GetTimestamp();
+        }
+    }
+
+    /// <summary>How long this run has lasted in real time, whatever the game's time scale: counted on the clock's
+    /// monotonic timestamps, so a change of the system date does not move it, and a test clock does.</summary>
+    public static TimeSpan TimeSinceStartup => _runBeforeClockChange + _clock.GetElapsedTime(_startTimestamp);
+
+    /// <summary>Hands an accepted address to the system's opener. Tests put a recorder here so no browser starts;
+    /// null is the system's opener.</summary>
+    public static Action<string>? UrlLauncher { get; set; }
 
     public static string Version { get; set; } =
         typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.1.0";
@@ -69,11 +91,18 @@ public static class Application
             Log.Warning($"OpenUrl refused: {url}");
             return false;
         }
+        // the parsed form, with spaces and control characters escaped, is what leaves the game
+        var address = new Uri(url).AbsoluteUri;
         try
         {
+            if (UrlLauncher != null)
+            {
+                UrlLauncher(address);
+                return true;
+            }
             var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var info = new ProcessStartInfo(opener) { UseShellExecute = false };
-            info.ArgumentList.Add(url);
+            info.ArgumentList.Add(address);
             Process.Start(info)?.Dispose();
             return true;
         }
@@ -119,7 +148,10 @@ public static class Application
         IsQuitting = false;
         _quitRequested = false;
         _exitCode = 0;
-        Clock = TimeProvider.System;
+        _clock = TimeProvider.System;
+        _startTimestamp = _clock.GetTimestamp();
+        _runBeforeClockChange = TimeSpan.Zero;
+        UrlLauncher = null;
         PauseSubject.Dispose();
         FocusSubject.Dispose();
         QuitSubject.Dispose();

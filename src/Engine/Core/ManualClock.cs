@@ -10,6 +10,11 @@ public sealed class ManualClock : TimeProvider
 
     public override DateTimeOffset GetUtcNow() => _now;
 
+    /// <summary>Elapsed time follows the told time too, so a run's age moves with the clock.</summary>
+    public override long GetTimestamp() => _now.UtcTicks;
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
     public void SetUtcNow(DateTimeOffset now) => _now = now;
 
     public void Advance(TimeSpan by) => _now += by;

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Analytics;
 using Game.Framework;
+using Game.RateUs;
 using R3;
 using Tebrix.Framework;
 using Tebrix.Reactive;
@@ -147,7 +148,7 @@ public sealed class GameEntity : BaseDisposable
         CreateGameScreenUIEntity();
         // CreateSurvivalAdsEntity: the ad placement entity and its ad controller arrive with advertising
         CreateRemoteConfigEntity();
-        // CreateRateUsEntityAsync: the rate-us prompt arrives with its own feature
+        _ = CreateRateUsEntityAsync();
         CreateConsoleEntity();
         CreateFpsGraphEntity();
         LoadStartLevel();
@@ -243,6 +244,25 @@ public sealed class GameEntity : BaseDisposable
             playerGamesPlayedNumber = _playerGamesPlayedNumber,
             onCustomEventRaised = _onCustomEventRaised,
             remoteConfigSettings = Content?.Settings.RemoteConfigSettings,
+        }));
+    }
+
+    /// <summary>Not awaited: the rest of the composition, the start level included, is built before the prompt
+    /// exists. A template that does not load leaves the run without a prompt; the loader has said why.</summary>
+    async Task CreateRateUsEntityAsync()
+    {
+        var template = await LoadAndTrackTemplate<RateUsView>(Content?.UIViews.RateUsViewRef);
+        if (template == null || IsDisposed) return;
+        var levelIndex = AddUnsafe(new ReactiveProperty<int>(0));
+        RateUs = AddUnsafe(new RateUsEntity(new RateUsEntity.Ctx
+        {
+            rateUsMileStoneReached = _onRateUsMilestoneReached,
+            levelIndex = levelIndex,
+            viewTemplate = template,
+            uiRoot = _uiMiddleRoot?.Transform!,
+            rateUsSettings = Content?.Settings.RateUsSettings,
+            screenStack = _screenStack,
+            onConsoleCommand = _onConsoleCommand,
         }));
     }
 
@@ -365,6 +385,7 @@ public sealed class GameEntity : BaseDisposable
     }
 
     internal GameScreenEntity? GameScreen { get; private set; }
+    internal RateUsEntity? RateUs { get; private set; }
     internal BaseDisposable? LevelEntity => _levelEntity;
     internal RectTransform? UiMiddleRoot => _uiMiddleRoot;
     internal RectTransform? UiTopRoot => _uiTopRoot;

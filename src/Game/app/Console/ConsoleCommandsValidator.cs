@@ -64,6 +64,16 @@ public static class ConsoleCommandsValidator
         return bool.TryParse(words[1], out state);
     }
 
+    /// <summary>"rateus show" shows the rating prompt whatever its limits; "rateus milestone" asks for it as a
+    /// finished bridge does, limits and all.</summary>
+    public static bool IsRateUsCommand(string? line, out string action)
+    {
+        action = "";
+        if (Words(line, 2) is not ["rateus", "show" or "milestone"] words) return false;
+        action = words[1];
+        return true;
+    }
+
     /// <summary>The resource a console word names; any other word, in any other case, names none.</summary>
     public static Resource ResourceTypeFor(string? word) => word switch
     {
@@ -106,6 +116,9 @@ public static class ConsoleCommandsValidator
                 if (IsShowFpsCommand(line, out _)) return null;
                 if (words.Length != 2) return "it takes true or false, e.g. fps true";
                 return $"'{words[1]}' is neither true nor false";
+            case "rateus":
+                if (IsRateUsCommand(line, out _)) return null;
+                return "it is written rateus show or rateus milestone";
             default:
                 return null;
         }
