@@ -89,6 +89,8 @@ public sealed class RateUsEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<bool> RatingWasSet => _ratingWasSet;
     internal ReadOnlyReactiveProperty<DateTime> DateTimeOfLastShow => _dateTimeOfLastShow;
     internal ReadOnlyReactiveProperty<bool> WasShownInThisSession => _wasShownInThisSession;
+    internal ReactiveEvent<int> OnSendRatingButtonClick => _onSendRatingButtonClick;
+    internal ReactiveTrigger OnCloseButtonClick => _onCloseButtonClick;
 
     protected override void OnDispose()
     {

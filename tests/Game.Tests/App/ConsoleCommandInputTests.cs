@@ -23,6 +23,8 @@ public sealed class ConsoleCommandInputTests
     [InlineData("load level 300", "'300' names no island")]
     [InlineData("load level Level2", null)]
     [InlineData("fps maybe", "'maybe' is neither true nor false")]
+    [InlineData("rateus show", null)]
+    [InlineData("rateus later", "it is written rateus show or rateus milestone")]
     [InlineData("make me a sandwich", null)]
     [InlineData("", null)]
     public void A_line_that_starts_like_a_command_but_is_none_says_why(string line, string? why)
