@@ -47,6 +47,46 @@ public class ApplicationTests
     public void Only_web_addresses_can_be_opened(string url, bool accepted) =>
         Assert.Equal(accepted, Application.IsOpenableUrl(url));
 
+    [Theory]
+    [InlineData("https://example.org/rate us", "https://example.org/rate%20us")]
+    [InlineData("https://example.org/islewright?id=1", "https://example.org/islewright?id=1")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("https://", null)]
+    public void An_accepted_address_goes_to_the_opener_escaped_and_a_refused_one_goes_nowhere(string url, string? handedOn)
+    {
+        using var driver = new HeadlessDriver();
+        var launched = new List<string>();
+        Application.UrlLauncher = launched.Add;
+
+        var opened = Application.OpenUrl(url);
+
+        Assert.Equal(handedOn != null, opened);
+        Assert.Equal(handedOn == null ? [] : [handedOn], launched);
+    }
+
+    [Fact]
+    public void The_run_time_follows_the_clock_and_keeps_what_it_counted_when_the_clock_is_swapped()
+    {
+        using var driver = new HeadlessDriver();
+        var first = new ManualClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        Application.Clock = first;
+        var before = Application.TimeSinceStartup;
+        first.Advance(TimeSpan.FromSeconds(300));
+        Assert.Equal(before + TimeSpan.FromSeconds(300), Application.TimeSinceStartup);
+
+        // a later clock at another date: the run goes on from where it was, and the old clock no longer counts
+        var second = new ManualClock(new DateTimeOffset(2030, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        Application.Clock = second;
+        first.Advance(TimeSpan.FromDays(1));
+        second.Advance(TimeSpan.FromSeconds(100));
+        Assert.Equal(before + TimeSpan.FromSeconds(400), Application.TimeSinceStartup);
+
+        // a new host starts a new run
+        driver.Dispose();
+        using var next = new HeadlessDriver();
+        Assert.True(Application.TimeSinceStartup < TimeSpan.FromSeconds(60));
+    }
+
     [Fact]
     public void The_data_folder_follows_the_xdg_data_home()
     {
