@@ -1,7 +1,7 @@
 namespace Window.Tests;
 
 /// <summary>The game-play screen in a real window, with a scripted finger and scripted keys: the stick under the
-/// finger, the pause menu, and the counter row of an upright window.</summary>
+/// finger, the pause menu, the rating prompt, and the counter row of an upright window.</summary>
 public class GameScreenWindowTests
 {
     static readonly (int r, int g, int b) Cream = (255, 244, 224); // the counters' pills and the settings button
@@ -75,6 +75,22 @@ public class GameScreenWindowTests
         for (var x = 580; x < 700; x++)
             if (png[x, 277] is var (r, g, b, _) && r > 230 && g > 230 && b > 230) light++;
         Assert.True(light > 5, "the Resume button has no light label on it");
+    }
+
+    [WindowFact]
+    public void The_console_shows_the_rating_prompt_with_five_stars_over_the_island()
+    {
+        var png = Shoot("rateus", "1280x720", 240, "--keys", "backquote 'rateus show' enter backquote");
+        // the card's sea-blue title band, five pale stars in a row on the paper, and the sand "Not now" below them
+        Assert.True(Near(png, 400, 185, (0x1F, 0x6F, 0x8B)), $"no card title band at 400,185: {png[400, 185]}");
+        var missing = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            var x = 440 + i * 100;
+            if (!Near(png, x, 350, (0xE6, 0xD3, 0xB3))) missing.Add($"star {i + 1} at {x},350: {png[x, 350]}");
+        }
+        if (!Near(png, 560, 503, (0xF4, 0xD7, 0xA1))) missing.Add($"the Not now button at 560,503: {png[560, 503]}");
+        Assert.Empty(missing);
     }
 
     [WindowFact]
