@@ -120,14 +120,19 @@ public sealed class RateUsPM : BaseDisposable
     {
         if (!IsStoreAddress(url))
         {
-            Log.Warning("RateUs store address refused, only https addresses open: " + (url ?? "(none)"));
+            Log.Warning("RateUs store address refused, only https addresses open: " + Printable(url));
             return;
         }
         Application.OpenUrl(url!);
     }
 
+    /// <summary>The refused text as one log line: a line break in it must not pass for a line of its own.</summary>
+    static string Printable(string? url) =>
+        string.IsNullOrEmpty(url) ? "(none)" : string.Concat(url.Select(c => char.IsControl(c) ? '?' : c));
+
     public static bool IsStoreAddress(string? url) =>
         Application.IsOpenableUrl(url)
+        && !url!.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))
         && Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && uri.Scheme == Uri.UriSchemeHttps
         && string.IsNullOrEmpty(uri.UserInfo);

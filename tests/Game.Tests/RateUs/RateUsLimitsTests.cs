@@ -67,6 +67,7 @@ public sealed class RateUsLimitsTests
     [InlineData("https://play.example.com@evil.example/", false)]
     [InlineData("; xdg-open /etc/passwd", false)]
     [InlineData("", false)]
+    [InlineData("https://example.com/\n[ERROR] forged", false)]
     public void Five_stars_open_only_a_secure_store_address(string address, bool opens)
     {
         using var rig = new RateUsRig(new RateUsSettings { GogglePlayURL = address });
@@ -80,6 +81,7 @@ public sealed class RateUsLimitsTests
 
         Assert.Equal(opens ? [new Uri(address).AbsoluteUri] : Array.Empty<string>(), rig.opened);
         Assert.Equal(!opens, rig.log.Messages.Any(m => m.StartsWith("RateUs store address refused", StringComparison.Ordinal)));
+        Assert.DoesNotContain(rig.log.Messages, m => m.Contains('\n'));
         Assert.False(rig.Shown);
         Assert.True(prompt.RatingWasSet.CurrentValue);
         Assert.Equal([5], given);

@@ -1,11 +1,14 @@
 using Engine;
 using Engine.UI;
 using Game.App;
+using Game.Content;
 using Game.RateUs;
 using Game.Tests.App;
 using Game.Tests.Buildings;
 using Game.Tests.LevelWorld;
+using Game.Tests.Framework;
 using Newtonsoft.Json.Linq;
+using Tebrix.Reactive;
 
 namespace Game.Tests.RateUs;
 
@@ -178,6 +181,40 @@ public sealed class RateUsPromptTests
         run.Driver.RunFrames(2);
         Assert.False(game.GameScreen.UserSettingsScreen.IsShown.CurrentValue);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_prompt_comes_after_the_rest_of_the_composition_under_the_middle_layer()
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new LogCapture();
+        ContentRegistry.Install();
+        var uiRoot = UiRootBuilder.Build();
+
+        using var game = new GameEntity(new GameEntity.Ctx { uiRoot = uiRoot, contentProvider = GameBoot.CreateContentProvider() });
+        Assert.Null(game.RateUs);
+        Assert.NotNull(game.LevelEntity);
+        driver.RunUntil(() => game.RateUs != null, 120, "the rating prompt");
+
+        Assert.Same(game.UiMiddleRoot!.Transform, game.RateUs!.View!.Transform.Parent);
+        Assert.False(game.RateUs.IsShown.CurrentValue);
+    }
+
+    [Fact]
+    public void Without_its_template_the_run_has_no_prompt_and_a_milestone_changes_nothing()
+    {
+        using var run = new GameRun(content: catalog => catalog.Remove(RateUsViewTemplate.Key));
+        run.ExpectErrors(RateUsViewTemplate.Key, "can't load addressable resource");
+        run.RunUntilLoaded();
+        run.Driver.RunFrames(10);
+
+        ((ReactiveTrigger)run.Game.OnRateUsMilestoneReached).Notify();
+        run.Game.OnConsoleCommand.Notify("rateus show");
+        run.Driver.RunFrames(2);
+
+        Assert.Null(run.Game.RateUs);
+        Assert.False(Preferences.HasKey("RateUsProfile"));
+        Assert.Contains(run.Log.Messages, m => m.Contains(RateUsViewTemplate.Key, StringComparison.Ordinal));
     }
 
     [Fact]
