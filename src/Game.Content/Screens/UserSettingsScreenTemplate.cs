@@ -20,6 +20,7 @@ public static class UserSettingsScreenTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
+        view.popupSound = UiKit.PopupSound();
         var paper = UiKit.DialogCard(content.Transform, "Settings", new Vector2(580, 430));
 
         Row(paper.Transform, "Vibration", "Rumble the gamepad as you work", 20, "HapticsSwitch",
@@ -60,8 +61,7 @@ public static class UserSettingsScreenTemplate
 
         var track = UiKit.Panel(switchName, row.Transform, UiPalette.Switch, 28);
         track.Rt().Place(new Vector2(1f, 0.5f), new Vector2(116, 56), Vector2.Zero, new Vector2(1f, 0.5f));
-        button = track.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = track;
+        button = UiKit.ClickableButton(track);
         button.PressedColor = new Color(0.88f, 0.88f, 0.88f);
         UiKit.Label("Off", track.Transform, "OFF", 18, UiPalette.Ink.WithAlpha(0.55f), bold: true)
             .Rt().Place(new Vector2(1f, 0.5f), new Vector2(56, 56), Vector2.Zero, new Vector2(1f, 0.5f));

@@ -27,6 +27,7 @@ public sealed class UserSettingsScreenView : Component
     public SceneObject? activePetImage;
     public Button? switchPetButton;
     public Button? closeButton;
+    public PopupSound? popupSound;
 
     public void SetCtx(Ctx ctx)
     {
@@ -36,6 +37,7 @@ public sealed class UserSettingsScreenView : Component
         ctx.isShown?.Subscribe(shown =>
         {
             viewRoot?.SetActive(shown);
+            popupSound?.Shown(shown);
             if (ctx.gamePause != null) ctx.gamePause.Value = shown;
             if (ctx.gamePlayScreenActive != null) ctx.gamePlayScreenActive.Value = !shown;
         }).AddTo(this);
