@@ -16,6 +16,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Played on every click the button takes; a disabled button stays quiet.</summary>
+    public AudioClip? ClickSound { get; set; }
+
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -66,6 +69,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable) return;
+        Audio.PlayOneShot(ClickSound);
         _onClick.OnNext(Unit.Default);
     }
 }

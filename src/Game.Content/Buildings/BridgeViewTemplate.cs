@@ -91,6 +91,9 @@ public sealed class BridgeViewTemplate
         for (var i = 0; i < 10; i++) fx.AddChip(kit.Model(fx.SceneObject, "Chip" + i, _buildings.Chip));
 
         view.ConstructionModels = stages;
+        view.tickSound = GameSounds.ResourceTick;
+        view.stageSound = GameSounds.ConstructionStage;
+        view.finishedSound = GameSounds.BuildingFinished;
         view.ConstructionNotCompletedRoot = site;
         view.ConstructionCompletedRoot = finished;
         view.ConstructionWoodRow = woodRow;

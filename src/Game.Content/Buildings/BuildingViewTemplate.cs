@@ -85,6 +85,9 @@ public sealed class BuildingViewTemplate
         Shadow(root, MathF.Max(style.width, style.depth) * 0.62f, 0.3f);
 
         view.ConstructionModels = stages;
+        view.tickSound = GameSounds.ResourceTick;
+        view.stageSound = GameSounds.ConstructionStage;
+        view.finishedSound = GameSounds.BuildingFinished;
         view.ConstructionNotCompletedRoot = site;
         view.ConstructionCompletedRoot = finished;
         view.ConstructionWoodRow = woodRow;

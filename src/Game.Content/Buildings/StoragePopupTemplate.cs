@@ -26,6 +26,7 @@ public static class StoragePopupTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.ViewRoot = content.SceneObject;
+        view.popupSound = UiKit.PopupSound();
         var paper = UiKit.DialogCard(content.Transform, "Storage", new Vector2(640, 400));
         var card = paper.Transform.Parent!;
         view.Title = card.SceneObject.FindChild("Title")?.GetComponent<Text>();
@@ -60,8 +61,7 @@ public static class StoragePopupTemplate
         var buttonImage = UiKit.Panel("UpgradeButton", row.Transform, Color.White, 16);
         buttonImage.Color = new Color(1f, 1f, 1f, 0f);
         buttonImage.Rt().Place(new Vector2(1f, 0.5f), new Vector2(230, 80), new Vector2(-14, 0), new Vector2(1f, 0.5f));
-        var button = buttonImage.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
+        var button = UiKit.ClickableButton(buttonImage);
         offer.Button = button;
 
         offer.ActiveOffer = Face(buttonImage.Transform, "Active", UiPalette.Leaf, UiPalette.LeafDark, Color.White, out var activeLevel, out var activePrice, out var activeIcon);

@@ -73,6 +73,9 @@ public sealed class BoarViewTemplate
         var (label, panel) = FloatingPanel(root, 1.5f, Resource.Food, Resource.GoldenApple);
 
         view.ModelRootActive = model;
+        // the axe lands on a boar: what is heard is the boar
+        view.hitSound = GameSounds.Boar;
+        view.creditSound = GameSounds.LootPickUp;
         view.ContainerCollider = collider;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;

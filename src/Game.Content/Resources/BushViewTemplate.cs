@@ -53,6 +53,8 @@ public sealed class BushViewTemplate
         var (_, panel) = FloatingPanel(root, 1.2f, Resource.Food, Resource.GoldenApple);
 
         view.ModelRootActive = model;
+        view.hitSound = GameSounds.Sickle;
+        view.creditSound = GameSounds.LootPickUp;
         view.ContainerCollider = collider;
         view.ModelsProgress = progress;
         view.ModelRootDisabled = sprout;

@@ -44,6 +44,8 @@ public sealed class ChestViewTemplate
         var (_, panel) = FloatingPanel(root, 1.4f, Resource.Money, Resource.GoldenApple);
 
         view.ModelRootActive = model;
+        view.hitSound = GameSounds.AxeChop;
+        view.creditSound = GameSounds.Coin;
         view.ContainerCollider = collider;
         view.ModelsProgress = progress;
         view.ModelRootDisabled = empty;

@@ -43,6 +43,8 @@ public sealed class FishHoleViewTemplate
         var (_, panel) = FloatingPanel(root, 1.2f, Resource.Food, Resource.GoldenApple);
 
         view.ModelRootActive = model;
+        view.hitSound = GameSounds.FishingSplash;
+        view.creditSound = GameSounds.FishingCatch;
         view.ContainerCollider = collider;
         view.DropFx = fx;
         view.ContainerResourcePanel = panel;

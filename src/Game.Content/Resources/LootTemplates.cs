@@ -44,6 +44,8 @@ public sealed class LootTemplates
         ResourceModelKit.Shadow(root, 0.35f, 0.3f);
 
         view.ModelRoot = model;
+        view.popSound = GameSounds.LootPop;
+        view.pickUpSound = loot == Loot.Money ? GameSounds.Coin : GameSounds.LootPickUp;
         view.SphereCollider = sphere;
     }
 }

@@ -47,6 +47,8 @@ public sealed class OreViewTemplate
         var (_, panel) = FloatingPanel(root, 1.9f, Resource.Metal, Resource.GoldenApple);
 
         view.ModelRootActive = model;
+        view.hitSound = GameSounds.PickOnOre;
+        view.creditSound = GameSounds.LootPickUp;
         view.ContainerCollider = collider;
         view.ModelsProgress = progress;
         view.ModelRootDisabled = rubble;

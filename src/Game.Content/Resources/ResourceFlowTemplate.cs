@@ -18,6 +18,7 @@ public static class ResourceFlowTemplate
             ResourceChangeType.StorageGet, ResourceChangeType.Npc];
         view.ContainerChangeTypeIgnoredResources = [];
         view.MaxElements = 6;
+        view.coinSound = GameSounds.Coin;
         view.Stage1StartRadius = 28f;
         view.Stage1RadiusPerElement = 9f;
         view.Stage1MinTime = 0.22f;

@@ -58,6 +58,8 @@ public sealed class TrapViewTemplate
         Shadow(root, 1.05f);
 
         view.ViewRoot = cage;
+        view.hitSound = GameSounds.AxeChop;
+        view.breakSound = GameSounds.TrapBreak;
         view.TrapCollider = collider;
         view.DamageFx = chips;
         view.DestroyedFx = burst;

@@ -65,6 +65,8 @@ public sealed class TreeViewTemplate
         var (_, panel) = FloatingPanel(root, crownHeight + 0.5f, Resource.Wood, Resource.GoldenApple);
 
         view.ModelRootActive = model;
+        view.hitSound = GameSounds.AxeChop;
+        view.creditSound = GameSounds.LootPickUp;
         view.ContainerCollider = collider;
         view.ModelsProgress = progress;
         view.ModelRootDisabled = stump;

@@ -5,7 +5,7 @@ using Services;
 namespace Game.Content;
 
 /// <summary>What the main scene holds besides its entry point: the UI root, the developer console, the frame-rate
-/// graph and the desktop stand-ins of the outside services.</summary>
+/// graph, the sea and the music, and the desktop stand-ins of the outside services.</summary>
 public static class MainSceneShell
 {
     /// <summary>Builds the shell and returns the UI root for the entry point.</summary>
@@ -15,6 +15,7 @@ public static class MainSceneShell
         var uiRoot = UiRootBuilder.Build();
         DevConsoleBuilder.Build();
         FpsGraphBuilder.Build();
+        SoundscapeBuilder.Build();
         return uiRoot;
     }
 }

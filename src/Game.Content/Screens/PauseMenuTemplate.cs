@@ -22,6 +22,7 @@ public static class PauseMenuTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
+        view.popupSound = UiKit.PopupSound();
         var paper = UiKit.DialogCard(content.Transform, "Paused", new Vector2(480, 470));
 
         view.resumeButton = MenuButton(paper.Transform, "Resume", UiPalette.Leaf, UiPalette.LeafDark, 24);

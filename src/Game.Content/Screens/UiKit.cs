@@ -46,13 +46,24 @@ public static class UiKit
     public static Button TextButton(string name, Transform parent, string label, Color color, Color labelColor, float labelSize, float cornerRadius)
     {
         var image = Panel(name, parent, color, cornerRadius);
-        var button = image.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var button = ClickableButton(image);
         button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
         button.PressedColor = new Color(0.85f, 0.85f, 0.85f);
         Label("Label", image.Transform, label, labelSize, labelColor, bold: true).Rt().Stretch();
         return button;
     }
+
+    /// <summary>Makes a graphic a button that clicks like every other button of the game.</summary>
+    public static Button ClickableButton(Image image)
+    {
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.ClickSound = GameSounds.UiClick;
+        return button;
+    }
+
+    /// <summary>The sounds every popup and screen of the game opens and closes with.</summary>
+    public static PopupSound PopupSound() => new(GameSounds.PopupOpen, GameSounds.PopupClose);
 
     /// <summary>The game's dialog: a dimmed backdrop that takes every touch, a sea-blue card centred on the screen with
     /// its title, and the paper inside it that the caller fills. Returns the paper.</summary>

@@ -20,6 +20,7 @@ public static class ZoneRewardPopupTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.ViewRoot = content.SceneObject;
+        view.popupSound = UiKit.PopupSound();
         var paper = UiKit.DialogCard(content.Transform, "A way through", new Vector2(560, 470));
 
         var icon = UiKit.Panel("Compass", paper.Transform, Color.White);

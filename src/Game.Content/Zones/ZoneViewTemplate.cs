@@ -97,6 +97,8 @@ public sealed class ZoneViewTemplate
         view.UnlockCompassPanelRoot = compass;
         view.UnlockCompassText = compassText;
         view.UnlockInfoView = info;
+        view.tickSound = GameSounds.ResourceTick;
+        view.openSound = GameSounds.ZoneOpen;
         view.TokenTemplate = new Template("ZoneToken", token => _kit.Model(token, "Model", _token));
         children.BoxCollider = box;
     }

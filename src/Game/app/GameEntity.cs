@@ -57,6 +57,14 @@ public sealed class GameEntity : BaseDisposable
     readonly ReactiveTrigger _onSwitchHapticksCalled = null!;
     readonly ReactiveProperty<bool> _petDisabled = null!;
     readonly ReactiveTrigger _onSwitchPetVisibilityCalled = null!;
+    readonly ReactiveProperty<bool> _soundDisabled = null!;
+    readonly ReactiveTrigger _onSwitchSoundCalled = null!;
+    readonly ReactiveProperty<bool> _musicDisabled = null!;
+    readonly ReactiveTrigger _onSwitchMusicCalled = null!;
+    readonly ReactiveProperty<float> _soundVolume = null!;
+    readonly ReactiveEvent<float> _onSetSoundVolumeCalled = null!;
+    readonly ReactiveProperty<float> _musicVolume = null!;
+    readonly ReactiveEvent<float> _onSetMusicVolumeCalled = null!;
     readonly ReactiveProperty<Dictionary<string, string>?> _remoteConfig = null!;
     readonly ReactiveTrigger _onRemoteConfigLoadingFailed = null!;
     readonly ReactiveTrigger _onRateUsMilestoneReached = null!;
@@ -124,6 +132,14 @@ public sealed class GameEntity : BaseDisposable
         _onSwitchHapticksCalled = AddUnsafe(new ReactiveTrigger());
         _petDisabled = AddUnsafe(new ReactiveProperty<bool>(false));
         _onSwitchPetVisibilityCalled = AddUnsafe(new ReactiveTrigger());
+        _soundDisabled = AddUnsafe(new ReactiveProperty<bool>(false));
+        _onSwitchSoundCalled = AddUnsafe(new ReactiveTrigger());
+        _musicDisabled = AddUnsafe(new ReactiveProperty<bool>(false));
+        _onSwitchMusicCalled = AddUnsafe(new ReactiveTrigger());
+        _soundVolume = AddUnsafe(new ReactiveProperty<float>(UserSettingsProfile.DefaultSoundVolume));
+        _onSetSoundVolumeCalled = AddUnsafe(new ReactiveEvent<float>());
+        _musicVolume = AddUnsafe(new ReactiveProperty<float>(UserSettingsProfile.DefaultMusicVolume));
+        _onSetMusicVolumeCalled = AddUnsafe(new ReactiveEvent<float>());
         _remoteConfig = AddUnsafe(new ReactiveProperty<Dictionary<string, string>?>(null));
         _onRemoteConfigLoadingFailed = AddUnsafe(new ReactiveTrigger());
         _onRateUsMilestoneReached = AddUnsafe(new ReactiveTrigger());
@@ -183,6 +199,14 @@ public sealed class GameEntity : BaseDisposable
             onSwitchHaptickCalled = _onSwitchHapticksCalled,
             petDisabled = _petDisabled,
             onSwitchPetVisibilityCalled = _onSwitchPetVisibilityCalled,
+            soundDisabled = _soundDisabled,
+            onSwitchSoundCalled = _onSwitchSoundCalled,
+            musicDisabled = _musicDisabled,
+            onSwitchMusicCalled = _onSwitchMusicCalled,
+            soundVolume = _soundVolume,
+            onSetSoundVolumeCalled = _onSetSoundVolumeCalled,
+            musicVolume = _musicVolume,
+            onSetMusicVolumeCalled = _onSetMusicVolumeCalled,
         }));
     }
 
@@ -227,6 +251,14 @@ public sealed class GameEntity : BaseDisposable
             petDisabled = _petDisabled,
             onSwitchHaptickCalled = _onSwitchHapticksCalled,
             onSwitchPetVisibilityCalled = _onSwitchPetVisibilityCalled,
+            soundDisabled = _soundDisabled,
+            onSwitchSoundCalled = _onSwitchSoundCalled,
+            musicDisabled = _musicDisabled,
+            onSwitchMusicCalled = _onSwitchMusicCalled,
+            soundVolume = _soundVolume,
+            onSetSoundVolumeCalled = _onSetSoundVolumeCalled,
+            musicVolume = _musicVolume,
+            onSetMusicVolumeCalled = _onSetMusicVolumeCalled,
             contentProvider = Content!,
             uiTop = _uiTopRoot?.Transform!,
             uiMiddle = _uiMiddleRoot?.Transform!,
@@ -397,6 +429,12 @@ public sealed class GameEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<int> PlayerZonesUnlockedNumber => _playerZonesUnlockedNumber;
     internal ReadOnlyReactiveProperty<bool> HapticksDisabled => _hapticksDisabled;
     internal ReadOnlyReactiveProperty<bool> PetDisabled => _petDisabled;
+    internal ReadOnlyReactiveProperty<bool> SoundDisabled => _soundDisabled;
+    internal ReadOnlyReactiveProperty<bool> MusicDisabled => _musicDisabled;
+    internal ReadOnlyReactiveProperty<float> SoundVolume => _soundVolume;
+    internal ReadOnlyReactiveProperty<float> MusicVolume => _musicVolume;
+    internal ReactiveTrigger OnSwitchSoundCalled => _onSwitchSoundCalled;
+    internal ReactiveTrigger OnSwitchMusicCalled => _onSwitchMusicCalled;
     internal ReadOnlyReactiveProperty<Dictionary<string, string>?> RemoteConfig => _remoteConfig;
     internal ReactiveTrigger OnOpenUserSettingsCalled => _onOpenUserSettingsCalled;
     internal ScreenStack ScreenStack => _screenStack;

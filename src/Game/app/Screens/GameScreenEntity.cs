@@ -21,6 +21,14 @@ public sealed class GameScreenEntity : BaseDisposable
         public ReadOnlyReactiveProperty<bool> petDisabled;
         public ReactiveTrigger onSwitchHaptickCalled;
         public ReactiveTrigger onSwitchPetVisibilityCalled;
+        public ReadOnlyReactiveProperty<bool> soundDisabled;
+        public ReactiveTrigger onSwitchSoundCalled;
+        public ReadOnlyReactiveProperty<bool> musicDisabled;
+        public ReactiveTrigger onSwitchMusicCalled;
+        public ReadOnlyReactiveProperty<float> soundVolume;
+        public ReactiveEvent<float> onSetSoundVolumeCalled;
+        public ReadOnlyReactiveProperty<float> musicVolume;
+        public ReactiveEvent<float> onSetMusicVolumeCalled;
         public ContentProvider contentProvider;
         public Transform uiTop;
         public Transform uiMiddle;
@@ -53,6 +61,14 @@ public sealed class GameScreenEntity : BaseDisposable
             petDisabled = ctx.petDisabled,
             onSwitchHaptickCalled = ctx.onSwitchHaptickCalled,
             onSwitchPetVisibilityCalled = ctx.onSwitchPetVisibilityCalled,
+            soundDisabled = ctx.soundDisabled,
+            onSwitchSoundCalled = ctx.onSwitchSoundCalled,
+            musicDisabled = ctx.musicDisabled,
+            onSwitchMusicCalled = ctx.onSwitchMusicCalled,
+            soundVolume = ctx.soundVolume,
+            onSetSoundVolumeCalled = ctx.onSetSoundVolumeCalled,
+            musicVolume = ctx.musicVolume,
+            onSetMusicVolumeCalled = ctx.onSetMusicVolumeCalled,
             contentProvider = ctx.contentProvider,
             uiRoot = ctx.uiMiddle,
             screenStack = ctx.screenStack,

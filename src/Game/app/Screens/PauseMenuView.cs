@@ -20,12 +20,17 @@ public sealed class PauseMenuView : Component
     public Button? resumeButton;
     public Button? settingsButton;
     public Button? quitButton;
+    public PopupSound? popupSound;
 
     public void SetCtx(Ctx ctx)
     {
         resumeButton?.OnClick.Subscribe(_ => ctx.onResumeCalled?.Notify()).AddTo(this);
         settingsButton?.OnClick.Subscribe(_ => ctx.onSettingsCalled?.Notify()).AddTo(this);
         quitButton?.OnClick.Subscribe(_ => ctx.onQuitCalled?.Notify()).AddTo(this);
-        ctx.isShown?.Subscribe(this, static (shown, view) => view.viewRoot?.SetActive(shown)).AddTo(this);
+        ctx.isShown?.Subscribe(this, static (shown, view) =>
+        {
+            view.viewRoot?.SetActive(shown);
+            view.popupSound?.Shown(shown);
+        }).AddTo(this);
     }
 }

@@ -19,6 +19,14 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
         public ReadOnlyReactiveProperty<bool> petDisabled;
         public ReactiveTrigger onSwitchHaptickCalled;
         public ReactiveTrigger onSwitchPetVisibilityCalled;
+        public ReadOnlyReactiveProperty<bool> soundDisabled;
+        public ReactiveTrigger onSwitchSoundCalled;
+        public ReadOnlyReactiveProperty<bool> musicDisabled;
+        public ReactiveTrigger onSwitchMusicCalled;
+        public ReadOnlyReactiveProperty<float> soundVolume;
+        public ReactiveEvent<float> onSetSoundVolumeCalled;
+        public ReadOnlyReactiveProperty<float> musicVolume;
+        public ReactiveEvent<float> onSetMusicVolumeCalled;
         public ContentProvider contentProvider;
         public Transform uiRoot;
         public ScreenStack screenStack;
@@ -63,6 +71,14 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
             onCloseCalled = _onCloseCalled,
             onSwitchHaptickCalled = _ctx.onSwitchHaptickCalled,
             onSwitchPetVisibilityCalled = _ctx.onSwitchPetVisibilityCalled,
+            soundDisabled = _ctx.soundDisabled,
+            onSwitchSoundCalled = _ctx.onSwitchSoundCalled,
+            musicDisabled = _ctx.musicDisabled,
+            onSwitchMusicCalled = _ctx.onSwitchMusicCalled,
+            soundVolume = _ctx.soundVolume,
+            onSetSoundVolumeCalled = _ctx.onSetSoundVolumeCalled,
+            musicVolume = _ctx.musicVolume,
+            onSetMusicVolumeCalled = _ctx.onSetMusicVolumeCalled,
         });
     }
 

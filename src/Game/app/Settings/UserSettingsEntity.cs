@@ -4,7 +4,8 @@ using Tebrix.Reactive;
 
 namespace Game.App;
 
-/// <summary>The player's switches: loaded from their profile, flipped on request, saved on every change.</summary>
+/// <summary>The player's settings: loaded from their profile, changed on request, saved on every change, and the
+/// sound ones handed to the mixer.</summary>
 public sealed class UserSettingsEntity : BaseDisposable
 {
     public struct Ctx
@@ -13,6 +14,14 @@ public sealed class UserSettingsEntity : BaseDisposable
         public IReadOnlyReactiveTrigger onSwitchHaptickCalled;
         public ReactiveProperty<bool> petDisabled;
         public IReadOnlyReactiveTrigger onSwitchPetVisibilityCalled;
+        public ReactiveProperty<bool> soundDisabled;
+        public IReadOnlyReactiveTrigger onSwitchSoundCalled;
+        public ReactiveProperty<bool> musicDisabled;
+        public IReadOnlyReactiveTrigger onSwitchMusicCalled;
+        public ReactiveProperty<float> soundVolume;
+        public IReadOnlyReactiveEvent<float> onSetSoundVolumeCalled;
+        public ReactiveProperty<float> musicVolume;
+        public IReadOnlyReactiveEvent<float> onSetMusicVolumeCalled;
     }
 
     public UserSettingsEntity(Ctx ctx)
@@ -21,6 +30,10 @@ public sealed class UserSettingsEntity : BaseDisposable
         {
             hapticksDisabled = ctx.hapticksDisabled,
             petDisabled = ctx.petDisabled,
+            soundDisabled = ctx.soundDisabled,
+            musicDisabled = ctx.musicDisabled,
+            soundVolume = ctx.soundVolume,
+            musicVolume = ctx.musicVolume,
         }));
         AddUnsafe(new UserSettingsPM(new UserSettingsPM.Ctx
         {
@@ -28,6 +41,21 @@ public sealed class UserSettingsEntity : BaseDisposable
             onSwitchHaptickCalled = ctx.onSwitchHaptickCalled,
             petDisabled = ctx.petDisabled,
             onSwitchPetVisibilityCalled = ctx.onSwitchPetVisibilityCalled,
+            soundDisabled = ctx.soundDisabled,
+            onSwitchSoundCalled = ctx.onSwitchSoundCalled,
+            musicDisabled = ctx.musicDisabled,
+            onSwitchMusicCalled = ctx.onSwitchMusicCalled,
+            soundVolume = ctx.soundVolume,
+            onSetSoundVolumeCalled = ctx.onSetSoundVolumeCalled,
+            musicVolume = ctx.musicVolume,
+            onSetMusicVolumeCalled = ctx.onSetMusicVolumeCalled,
+        }));
+        AddUnsafe(new AudioSettingsPm(new AudioSettingsPm.Ctx
+        {
+            soundDisabled = ctx.soundDisabled,
+            musicDisabled = ctx.musicDisabled,
+            soundVolume = ctx.soundVolume,
+            musicVolume = ctx.musicVolume,
         }));
     }
 }

@@ -3,13 +3,17 @@ using Tebrix.Framework;
 
 namespace Game.App;
 
-/// <summary>Loads the player's switches at once and keeps them saved.</summary>
+/// <summary>Loads the player's settings at once and keeps them saved.</summary>
 public sealed class UserSettingsProfileEntity : BaseDisposable
 {
     public struct Ctx
     {
         public ReactiveProperty<bool> hapticksDisabled;
         public ReactiveProperty<bool> petDisabled;
+        public ReactiveProperty<bool> soundDisabled;
+        public ReactiveProperty<bool> musicDisabled;
+        public ReactiveProperty<float> soundVolume;
+        public ReactiveProperty<float> musicVolume;
     }
 
     public UserSettingsProfileEntity(Ctx ctx)
@@ -18,6 +22,10 @@ public sealed class UserSettingsProfileEntity : BaseDisposable
         {
             hapticksDisabled = ctx.hapticksDisabled,
             petDisabled = ctx.petDisabled,
+            soundDisabled = ctx.soundDisabled,
+            musicDisabled = ctx.musicDisabled,
+            soundVolume = ctx.soundVolume,
+            musicVolume = ctx.musicVolume,
         }));
         pm.Init();
     }

@@ -31,6 +31,13 @@ public class BuildingBase : Component, IBuilding
     public static readonly TimeSpan InteractionBlink = TimeSpan.FromSeconds(1.2);
     const float TokenFlightSeconds = 0.5f;
 
+    /// <summary>The tick of each delivered batch landing, the sound of the site reaching its next stage and of the
+    /// building standing finished; set by the template.</summary>
+    public AudioClip? tickSound;
+    public AudioClip? stageSound;
+    public AudioClip? finishedSound;
+
+    readonly RisingTick _ticks = new();
     SceneObject[] _constructionModels = [];
     SceneObject? _constructionCompletedRoot;
     SceneObject? _constructionNotCompletedRoot;
@@ -137,6 +144,7 @@ public class BuildingBase : Component, IBuilding
         t.DOLocalJump(landing, height, 1, TokenFlightSeconds).OnComplete(() =>
         {
             _flyingTokens--;
+            _ticks.Tick(tickSound, 0.6f);
             if (token.IsAlive) SceneObject.Destroy(token);
         });
     }
@@ -158,6 +166,8 @@ public class BuildingBase : Component, IBuilding
         if (!isCompleted || _ctx.gameState?.CurrentValue != GameState.Action) return;
         _ctx.callHaptick?.Notify(HaptickImpact.Heavy);
         _constructionFx?.Play();
+        // the finishing itself: a building loaded as finished never gets here, play starts after the build
+        Audio.PlayOneShot(finishedSound);
         if (_playerInteraction == null) return;
         var area = _playerInteraction;
         area.SetActive(false);
@@ -178,6 +188,10 @@ public class BuildingBase : Component, IBuilding
         var index = required == 0 ? 0 : (int)((float)current / required * (_constructionModels.Length - 1));
         // a save edited past its price must not pick a stage that is not there
         index = Math.Clamp(index, 0, _constructionModels.Length - 1);
+        // a stage reached by the player's deliveries is heard; the stage a site is loaded at is not, and the last
+        // one is the finishing, which has its own sound
+        if (_shownModel >= 0 && index > _shownModel && index < _constructionModels.Length - 1 && !completed && _ctx.gameState?.CurrentValue == GameState.Action)
+            Audio.PlayOneShot(stageSound);
         _shownModel = index;
         for (var i = 0; i < _constructionModels.Length; i++) _constructionModels[i]?.SetActive(i == index);
     }

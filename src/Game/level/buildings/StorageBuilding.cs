@@ -30,6 +30,7 @@ public sealed class StorageBuilding : BuildingBase
     const int MaxTokens = 12;
 
     readonly Collider[] _found = new Collider[16];
+    readonly RisingTick _handOverTicks = new();
     StorageCtx _storageCtx;
     bool _hasStorageCtx;
     WorldText? _storageResourceAmountText;
@@ -117,6 +118,7 @@ public sealed class StorageBuilding : BuildingBase
         token.Transform.DOLocalJump(Vector3.Zero, 2f, 1, flight).SetEase(Ease.Linear).OnComplete(() =>
         {
             _flyingStorageTokens--;
+            _handOverTicks.Tick(tickSound, 0.6f);
             if (token.IsAlive) SceneObject.Destroy(token);
         });
     }

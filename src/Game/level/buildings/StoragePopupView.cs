@@ -28,6 +28,8 @@ public sealed class StoragePopupView : Component, ILevelPopupView<StoragePopupVi
     Text? _title;
     Ctx _ctx;
 
+    public PopupSound? popupSound;
+
     public StorageOfferView[] StorageOfferViews { get => _storageOfferViews; set => _storageOfferViews = value ?? []; }
     /// <summary>What shows and hides; the view's own object stays on so it keeps listening.</summary>
     public SceneObject? ViewRoot { get => _viewRoot; set => _viewRoot = value; }
@@ -74,7 +76,11 @@ public sealed class StoragePopupView : Component, ILevelPopupView<StoragePopupVi
         if (_ctx.popupActive != null) _ctx.popupActive.Value = false;
     }
 
-    void Show(bool active) => (_viewRoot ?? SceneObject).SetActive(active);
+    void Show(bool active)
+    {
+        (_viewRoot ?? SceneObject).SetActive(active);
+        popupSound?.Shown(active);
+    }
 
     static string TitleOf(Building building) => building switch
     {

@@ -34,6 +34,8 @@ public sealed class ZoneRewardPopupView : Component, ILevelPopupView<ZoneRewardP
     float _nextShowTime;
     Ctx _ctx;
 
+    public PopupSound? popupSound;
+
     public SceneObject? ViewRoot { get => _viewRoot; set => _viewRoot = value; }
     public Button? BtnGet { get => _btnGet; set => _btnGet = value; }
     public Button? BtnLose { get => _btnLose; set => _btnLose = value; }
@@ -55,6 +57,7 @@ public sealed class ZoneRewardPopupView : Component, ILevelPopupView<ZoneRewardP
         _btnLose?.OnClick.Subscribe(this, static (_, view) => view.Close()).AddTo(this);
         // the game clock: no offer in the first moments of an island
         _nextShowTime = Time.time + ShowPopupPause;
+        popupSound?.Shown(IsOpen);
     }
 
     void Show()
@@ -62,6 +65,7 @@ public sealed class ZoneRewardPopupView : Component, ILevelPopupView<ZoneRewardP
         if (_nextShowTime >= Time.time) return;
         if ((_ctx.zonesUnlockedNumber?.CurrentValue ?? 0) < RequiredZones) return;
         _viewRoot?.SetActive(true);
+        popupSound?.Shown(true);
         if (_ctx.popupActive != null) _ctx.popupActive.Value = true;
         _btnLose?.SceneObject.SetActive(false);
         _btnLoseTimer.Disposable = EngineObservable.RealTimer(TimeSpan.FromSeconds(ButtonDelaySeconds))
@@ -82,6 +86,7 @@ public sealed class ZoneRewardPopupView : Component, ILevelPopupView<ZoneRewardP
         _btnLoseTimer.Disposable = null;
         _btnGetLoadingTimer.Disposable = null;
         _viewRoot?.SetActive(false);
+        popupSound?.Shown(false);
         if (_ctx.popupActive != null) _ctx.popupActive.Value = false;
         _btnGetLoading?.SetActive(false);
     }

@@ -37,6 +37,11 @@ public class ZoneView : Component
     const float TokenJumpHeight = 2f;
     const float TokenJumpDuration = 0.5f;
 
+    /// <summary>The tick of each paid batch landing and the sound of the zone opening; set by the template.</summary>
+    public AudioClip? tickSound;
+    public AudioClip? openSound;
+
+    readonly RisingTick _ticks = new();
     Ctx _ctx;
     bool _hasCtx;
     readonly CompositeDisposable _subscriptions = new();
@@ -129,6 +134,7 @@ public class ZoneView : Component
         UiRoot?.SetActive(false);
         if (_ctx.gameState?.CurrentValue != GameState.Action) return;
         UnlockFx?.Play();
+        Audio.PlayOneShot(openSound);
         _ctx.callHaptick?.Notify(HaptickImpact.Heavy);
     }
 
@@ -184,6 +190,7 @@ public class ZoneView : Component
         token.DOLocalJump(Vector3.Zero, TokenJumpHeight / Math.Max(scale.Y, 1e-3f), 1, TokenJumpDuration)
             .OnComplete(() =>
             {
+                _ticks.Tick(tickSound, 0.6f);
                 if (token.SceneObject.IsAlive) SceneObject.Destroy(token.SceneObject);
             });
     }

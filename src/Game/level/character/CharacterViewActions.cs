@@ -31,6 +31,8 @@ public sealed class CharacterViewActions : Component
     }
 
     static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal];
+    // a helper working nearby is heard, but under the player's own swings
+    const float HelperHitVolume = 0.45f;
 
     Ctx _ctx;
     bool _initialized;
@@ -121,11 +123,16 @@ public sealed class CharacterViewActions : Component
         var targets = _ctx.allContainerViewTargets;
         if (targets == null) return;
         var instrument = _ctx.selectedInstrument?.Value ?? Instrument.None;
+        AudioClip? sound = null;
         for (var i = 0; i < targets.Count; i++)
         {
             var target = targets[i];
-            if (target.Instrument == instrument) target.Attack(this, _ctx.characterData);
+            if (target.Instrument != instrument) continue;
+            target.Attack(this, _ctx.characterData);
+            sound ??= target.HitSound;
         }
+        // one swing is one blow to the ear, however many things it reaches
+        Audio.PlayVaried(sound, IsPlayer ? 1f : HelperHitVolume);
     }
 
     void PickUpLoot()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Game;
 
@@ -9,5 +10,7 @@ public interface IDamageable
     Container Container { get; }
     Instrument Instrument { get; }
     Vector3 Position { get; }
+    /// <summary>What the swing sounds like when it lands here; none is silent.</summary>
+    AudioClip? HitSound { get; }
     void Attack(CharacterViewActions hitterActions, CharacterData hitterData);
 }

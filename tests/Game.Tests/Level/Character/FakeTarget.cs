@@ -16,6 +16,7 @@ sealed class FakeTarget : Component, IDamageable
     public Container Container => container;
     public Instrument Instrument => instrument;
     public Vector3 Position => Transform.Position;
+    public AudioClip? HitSound => null;
 
     public void Attack(CharacterViewActions hitterActions, CharacterData hitterData) => attacks.Add((hitterActions, hitterData));
 

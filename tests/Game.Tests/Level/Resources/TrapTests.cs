@@ -130,6 +130,23 @@ public sealed class TrapTests
         Assert.Contains(burst.Transform.Children, c => c.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_cage_is_heard_giving_way_only_when_it_breaks_in_play(bool loadedBroken, int breaks)
+    {
+        using var driver = new HeadlessDriver();
+        using var rig = new TrapRig(Trap(max: 1, current: loadedBroken ? 0 : 1, destroyed: loadedBroken));
+        var view = rig.ViewAfterLoad(driver);
+        Assert.Equal(0, driver.Host.AudioRecorder.CountOf("trap_break"));
+
+        view.Attack(null!, null!);
+        view.Attack(null!, null!);
+        driver.RunFrames(1);
+
+        Assert.Equal(breaks, driver.Host.AudioRecorder.CountOf("trap_break"));
+    }
+
     [Fact]
     public void A_trap_loaded_broken_lies_broken_from_the_start_without_bursting_and_takes_no_hits()
     {

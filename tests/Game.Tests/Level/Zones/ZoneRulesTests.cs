@@ -20,6 +20,7 @@ public sealed class ZoneRulesTests
         public readonly ReactiveEvent<ZoneData> onOpened = new();
         public readonly ReactiveEvent<string> console = new();
         public readonly ReactiveProperty<int> counter = new(0);
+        public readonly ReactiveProperty<GameState> gameState = new(GameState.Start);
         public readonly List<ulong> opened = new();
         readonly List<ZoneEntity> _zones = new();
 
@@ -53,6 +54,7 @@ public sealed class ZoneRulesTests
         {
             var zone = new ZoneEntity(new ZoneEntity.Ctx
             {
+                gameState = gameState,
                 lvl = level,
                 zonesUnlockedNumber = counter,
                 playerResources = resources,
@@ -103,6 +105,29 @@ public sealed class ZoneRulesTests
         Assert.Equal(opens ? 1 : 0, rig.counter.Value);
         Assert.Equal(opens ? [1UL] : [], rig.opened);
         Assert.Equal(batches.Sum(), zone.GetZoneData().currentResourceToUnlock);
+    }
+
+    [Fact]
+    public void A_zone_paid_open_in_play_ticks_for_each_batch_landing_and_sounds_its_opening_once_and_a_restored_one_is_silent()
+    {
+        using var rig = new Rig();
+        var restored = rig.Add(Zone(1, price: 3, paid: 3));
+        var zone = rig.Add(Zone(2, price: 3));
+        rig.Settle();
+        var heard = rig.driver.Host.AudioRecorder;
+        Assert.True(restored.IsUnlockCompleted.CurrentValue);
+        Assert.Equal(0, heard.CountOf("zone_open"));
+
+        rig.gameState.Value = GameState.Action;
+        rig.Pay(zone, Resource.Compass, 1);
+        rig.driver.RunFor(0.2f);
+        rig.Pay(zone, Resource.Compass, 2);
+        rig.driver.RunFor(1f);
+
+        Assert.Equal(1, heard.CountOf("zone_open"));
+        var ticks = heard.Played.Where(p => p.Clip == "resource_tick").ToList();
+        Assert.Equal(2, ticks.Count);
+        Assert.True(ticks[1].Pitch > ticks[0].Pitch, "the second tick of a run is higher");
     }
 
     [Fact]

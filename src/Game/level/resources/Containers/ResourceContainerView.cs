@@ -34,6 +34,11 @@ public class ResourceContainerView : Component, IDamageable
     /// <summary>Game-time delay between a hit and the credit reaching the hitter, so the loot is seen flying first.</summary>
     public const float CreditDelay = 0.8f;
 
+    /// <summary>The sound of the tool landing on this container, and of its yield reaching the player; set by the
+    /// template.</summary>
+    public AudioClip? hitSound;
+    public AudioClip? creditSound;
+
     SceneObject? _modelRootActive;
     Collider? _collider;
     ContainerResourcePanel? _containerResourcePanel;
@@ -60,6 +65,7 @@ public class ResourceContainerView : Component, IDamageable
     public SceneObject? ModelRootDisabled { get => _modelRootDisabled; set => _modelRootDisabled = value; }
     public DropFx? DropFx { get => _dropFx; set => _dropFx = value; }
 
+    public AudioClip? HitSound => hitSound;
     public bool IsInteractionLocked { get; protected set; } = true;
     public Container Container => _ctx.containerData?.container ?? Container.None;
     public Instrument Instrument => _ctx.containerData?.instrument ?? Instrument.None;
@@ -253,7 +259,12 @@ public class ResourceContainerView : Component, IDamageable
             _pendingCredits.RemoveAt(i--);
             if (credit.hitter == null || !credit.hitter.IsAlive) continue;
             if (credit.booster) credit.hitter.AddLoot(new ResourceLootData { loot = Loot.Booster, requiredAds = true });
-            else credit.hitter.AddResource(credit.resource, credit.amount);
+            else
+            {
+                credit.hitter.AddResource(credit.resource, credit.amount);
+                // the loot visuals reach the hitter now; only the player's own harvest is heard landing
+                if (credit.hitter.IsPlayer) Audio.PlayVaried(creditSound, 0.7f);
+            }
         }
     }
 

@@ -24,6 +24,10 @@ public class ResourceFlowView : Component
     /// <summary>Real-time pause between a gain and its icons, so they leave after the loot has reached the character.</summary>
     public const float LaunchDelay = 0.1f;
 
+    /// <summary>The sound of money reaching its counter; set by the template.</summary>
+    public AudioClip? coinSound;
+
+    readonly RisingTick _coins = new();
     float _stage1StartRadius = 40f;
     float _stage1RadiusPerElement = 12f;
     float _stage1MinTime = 0.25f;
@@ -85,7 +89,7 @@ public class ResourceFlowView : Component
             var rect = image.RectTransform;
             rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
             image.SceneObject.SetActive(false);
-            _pool.Add(new FlowIcon(image));
+            _pool.Add(new FlowIcon(image, this));
         }
     }
 
@@ -129,6 +133,7 @@ public class ResourceFlowView : Component
     void LaunchIcon(FlowIcon icon, Resource resource, int n)
     {
         icon.flight.Kill();
+        icon.resource = resource;
         var icons = _ctx.resourcesData?.resourceIcons;
         icon.image.Sprite = icons != null && (int)resource < icons.Length && resource >= 0 ? icons[(int)resource] : null;
 
@@ -147,7 +152,7 @@ public class ResourceFlowView : Component
             .AppendCallback(icon.show)
             .Append(DOTween.To(icon.getPosition, icon.setPosition, scatter, stage1).SetEase(Ease.OutQuad))
             .Append(DOTween.To(icon.getPosition, icon.setPosition, target, stage2).SetEase(Ease.InQuad))
-            .AppendCallback(icon.hide)
+            .AppendCallback(icon.land)
             .SetUpdate(true);
         _launchedTotal++;
     }
@@ -181,6 +186,11 @@ public class ResourceFlowView : Component
         _pending.Clear();
     }
 
+    void OnIconLanded(FlowIcon icon)
+    {
+        if (icon.resource == Resource.Money) _coins.Tick(coinSound, 0.7f);
+    }
+
     readonly record struct PendingGain(float dueTime, Resource resource, int amount);
 
     /// <summary>A pooled icon with its delegates made once, so a launch builds no new closures.</summary>
@@ -190,17 +200,22 @@ public class ResourceFlowView : Component
         public readonly Func<Vector2> getPosition;
         public readonly Action<Vector2> setPosition;
         public readonly Action show;
-        public readonly Action hide;
+        public readonly Action land;
         public Tween? flight;
+        public Resource resource;
 
-        public FlowIcon(Image image)
+        public FlowIcon(Image image, ResourceFlowView view)
         {
             this.image = image;
             var rect = image.RectTransform;
             getPosition = () => rect.AnchoredPosition;
             setPosition = p => rect.AnchoredPosition = p;
             show = () => image.SceneObject.SetActive(true);
-            hide = () => image.SceneObject.SetActive(false);
+            land = () =>
+            {
+                image.SceneObject.SetActive(false);
+                view.OnIconLanded(this);
+            };
         }
     }
 }

@@ -21,6 +21,11 @@ public class ResourceLootView : Component
     public const float MinPickUpRadius = 0.5f;
     static readonly Vector3 PickUpPoint = new(0f, 1f, 0f);
 
+    /// <summary>The sound of the item thrown out onto the sand, and of it reaching the character; set by the
+    /// template.</summary>
+    public AudioClip? popSound;
+    public AudioClip? pickUpSound;
+
     SceneObject? _modelRoot;
     SphereCollider? _sphereCollider;
     Collider? _collider;
@@ -47,6 +52,8 @@ public class ResourceLootView : Component
         Transform.Rotation = data.rotation;
         Transform.LocalScale = data.scale;
         if (!data.isDrop) return;
+        // items thrown while the island is still being set up land unheard
+        if (ctx.gameState?.CurrentValue == GameState.Action) Audio.PlayVaried(popSound, 0.8f);
 
         var r = 0.8f + 0.4f * GameRandom.Shared.NextSingle();
         Vector3 landing;
@@ -79,7 +86,11 @@ public class ResourceLootView : Component
         Transform.SetParent(actions.Transform, worldPositionStays: true);
         _flight = Transform.DOLocalMove(PickUpPoint, duration).SetEase(Ease.InQuad).OnComplete(() =>
         {
-            if (actions.IsAlive) actions.AddLoot(_ctx.lootData);
+            if (actions.IsAlive)
+            {
+                if (actions.IsPlayer) Audio.PlayVaried(pickUpSound);
+                actions.AddLoot(_ctx.lootData);
+            }
             _ctx.onViewDestroy?.Notify();
         });
     }

@@ -37,6 +37,11 @@ public sealed class TrapView : Component, IDamageable
     /// <summary>What is left on the ground of a broken cage; optional.</summary>
     public SceneObject? BrokenRoot { get => _brokenRoot; set => _brokenRoot = value; }
 
+    /// <summary>The sound of a blow on the cage and of the cage giving way; set by the template.</summary>
+    public AudioClip? hitSound;
+    public AudioClip? breakSound;
+
+    public AudioClip? HitSound => hitSound;
     public bool IsInteractionLocked => _ctx.isDestroyed?.CurrentValue ?? true;
     public Container Container => Container.None;
     public Instrument Instrument => Instrument.Axe;
@@ -83,7 +88,11 @@ public sealed class TrapView : Component, IDamageable
         if (_collider != null) _collider.Enabled = !destroyed;
         _brokenRoot?.SetActive(destroyed);
         // a trap that was already broken when the island loaded just lies there; only the breaking is shown
-        if (destroyed && !_settingUp) _destroyedFx?.Play();
+        if (destroyed && !_settingUp)
+        {
+            _destroyedFx?.Play();
+            Audio.PlayOneShot(breakSound);
+        }
     }
 
     protected override void OnDestroy()
