@@ -26,6 +26,7 @@ public static class RateUsViewTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
+        view.popupSound = UiKit.PopupSound();
         var paper = UiKit.DialogCard(content.Transform, "Having fun?", new Vector2(600, 430));
         view.card = paper.Transform.Parent;
 
@@ -65,7 +66,7 @@ public static class RateUsViewTemplate
         back.Sprite = unlit;
         back.PreserveAspect = true;
         back.Rt().Place(new Vector2(0f, 0.5f), new Vector2(StarSize, StarSize), new Vector2(left, 0), new Vector2(0f, 0.5f));
-        var button = back.SceneObject.AddComponent<Button>();
+        var button = UiKit.ClickableButton(back);
         button.TargetGraphic = back;
         button.HighlightedColor = new Color(1.05f, 1.05f, 1.05f);
         button.PressedColor = new Color(0.88f, 0.88f, 0.88f);

@@ -19,6 +19,7 @@ public sealed class RateUsView : Component
     }
 
     public SceneObject? viewRoot;
+    public PopupSound? popupSound;
     public Button? closeButton;
     public RateUsStar[] rateStarButtons = [];
     public Button? sendRatingButton;
@@ -60,6 +61,7 @@ public sealed class RateUsView : Component
             Transform.SetAsLastSibling();
         }
         viewRoot?.SetActive(shown);
+        popupSound?.Shown(shown);
         if (shown && card != null)
         {
             card.LocalScale = new Vector3(0.85f, 0.85f, 1f);
