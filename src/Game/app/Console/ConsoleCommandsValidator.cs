@@ -106,6 +106,8 @@ public static class ConsoleCommandsValidator
                 if (IsShowFpsCommand(line, out _)) return null;
                 if (words.Length != 2) return "it takes true or false, e.g. fps true";
                 return $"'{words[1]}' is neither true nor false";
+            case "ads":
+                return Ads.AdsConsoleCommands.Explain(line);
             default:
                 return null;
         }
