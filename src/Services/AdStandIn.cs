@@ -129,14 +129,17 @@ public abstract class AdStandIn : Component, IAdServiceBehaviour
         _file.Append(line);
     }
 
-    protected void StartLoad(AdKind kind)
+    protected void StartLoad(AdKind kind) => StartLoad(kind, LoadSeconds);
+
+    /// <summary>A load whose answer comes after the given real seconds (a retry waits longer than a first try).</summary>
+    protected void StartLoad(AdKind kind, float seconds)
     {
         Record("load", kind);
         switch (kind)
         {
-            case AdKind.Banner: _bannerWanted = true; _bannerLoadIn = LoadSeconds; break;
-            case AdKind.Interstitial: _interstitialLoadIn = LoadSeconds; break;
-            case AdKind.Rewarded: _rewardedLoadIn = LoadSeconds; break;
+            case AdKind.Banner: _bannerWanted = true; _bannerLoadIn = seconds; break;
+            case AdKind.Interstitial: _interstitialLoadIn = seconds; break;
+            case AdKind.Rewarded: _rewardedLoadIn = seconds; break;
         }
     }
 

@@ -7,6 +7,9 @@ namespace Services;
 /// service's do. The rewarded video loads by itself after start and after every close.</summary>
 public sealed class IronSourceStandIn : AdStandIn, IIronSourceService
 {
+    /// <summary>Real seconds before the service tries again for a rewarded video it could not get.</summary>
+    public float RewardedRetrySeconds { get; set; } = 5f;
+
     protected override string ServiceName => "ironsource";
 
     protected override string ServiceTitle => "IronSource";
@@ -65,7 +68,7 @@ public sealed class IronSourceStandIn : AdStandIn, IIronSourceService
             case AdKind.Banner: OnBannerLoadFailed?.Invoke(error); break;
             case AdKind.Interstitial: OnInterstitialLoadFailed?.Invoke(error); break;
             // the real service keeps trying for a rewarded video by itself and only says whether one is available
-            case AdKind.Rewarded: break;
+            case AdKind.Rewarded: StartLoad(AdKind.Rewarded, RewardedRetrySeconds); break;
         }
     }
 
