@@ -6,7 +6,8 @@ namespace Services;
 
 /// <summary>The full-screen ad of the desktop stand-ins: what kind of ad it is, the placement that asked for it, a
 /// countdown, and the buttons a player has (close, skip, learn more). It only presents and reports taps; the stand-in
-/// decides what a tap means.</summary>
+/// decides what a tap means. While it is up it has the keyboard, as an ad on a phone has the back key: no key reaches
+/// the game under it, and Escape is the close button once that shows.</summary>
 public sealed class AdOverlayView : Component
 {
     public SceneObject? root;
@@ -18,7 +19,9 @@ public sealed class AdOverlayView : Component
     public Button? skipButton;
     public Button? learnMoreButton;
 
-    public Observable<Unit> OnClose => closeButton?.OnClick ?? Observable.Empty<Unit>();
+    readonly Subject<Unit> _onEscape = new();
+
+    public Observable<Unit> OnClose => closeButton == null ? _onEscape : closeButton.OnClick.Merge(_onEscape);
     public Observable<Unit> OnSkip => skipButton?.OnClick ?? Observable.Empty<Unit>();
     public Observable<Unit> OnLearnMore => learnMoreButton?.OnClick ?? Observable.Empty<Unit>();
 
@@ -36,6 +39,13 @@ public sealed class AdOverlayView : Component
         closeButton?.SceneObject.SetActive(false);
         skipButton?.SceneObject.SetActive(canSkip);
         root?.SetActive(true);
+        TakeKeyboardFromGame();
+    }
+
+    // a console that is open keeps the keys it has; the ad takes them only from the game, also once the console closes
+    void TakeKeyboardFromGame()
+    {
+        if (Input.KeyboardOwner == null) Input.TakeKeyboard(this);
     }
 
     public void SetCountdown(string line)
@@ -49,5 +59,25 @@ public sealed class AdOverlayView : Component
         closeButton?.SceneObject.SetActive(true);
     }
 
-    public void Close() => root?.SetActive(false);
+    public void Close()
+    {
+        root?.SetActive(false);
+        Input.ReleaseKeyboard(this);
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        TakeKeyboardFromGame();
+        if (!Input.GetKeyDown(Key.Escape, this)) return;
+        // handled here: the same press must not go on to open the pause menu under the ad
+        Input.ConsumeKey(Key.Escape);
+        if (CloseShown) _onEscape.OnNext(Unit.Default);
+    }
+
+    protected override void OnDestroy()
+    {
+        Input.ReleaseKeyboard(this);
+        _onEscape.Dispose();
+    }
 }

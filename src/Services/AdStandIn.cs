@@ -229,7 +229,7 @@ public abstract class AdStandIn : Component, IAdServiceBehaviour
         {
             case AdKind.Banner:
                 if (!_bannerWanted) return;
-                _views?.banner.Show(ServiceTitle + " test banner  ·  tap to open");
+                _views?.banner.Show("Build the island of your dreams!  ·  " + ServiceTitle + " test banner");
                 break;
             case AdKind.Interstitial: _interstitialLoaded = true; break;
             case AdKind.Rewarded: _rewardedLoaded = true; break;

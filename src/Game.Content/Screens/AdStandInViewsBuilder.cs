@@ -7,7 +7,7 @@ namespace Game.Content;
 
 /// <summary>What the desktop ad services show, in the game's own look: a full-screen ad over a deep-sea backdrop with
 /// a paper card in the middle, and a paper banner strip along the bottom of the window. Both sit on their own canvas
-/// above the game's screens and below the developer console, so a tester can still type while an ad is up.</summary>
+/// above the game's screens and below the developer console.</summary>
 public static class AdStandInViewsBuilder
 {
     public const int SortOrder = 900;

@@ -98,7 +98,7 @@ public class AdStandInTests
     }
 
     [Fact]
-    public void An_ad_over_a_paused_popup_leaves_it_paused_and_an_ad_during_play_stops_the_clock_only_while_it_is_up()
+    public void An_ad_over_a_paused_popup_leaves_it_paused_and_an_ad_during_play_stops_the_clock_and_keeps_the_keys_while_it_is_up()
     {
         using var island = new IslandRun();
         var run = island.Game;
@@ -123,13 +123,19 @@ public class AdStandInTests
         island.Driver.RunFor(0.5f);
         var during = Time.timeScale;
         island.Driver.Press("LearnMore");
+        // the ad has the keys, as on a phone: Escape neither pauses the game under it nor closes it before its end
+        island.Driver.Key(Key.Escape);
+        var escapeEarly = (overlay.IsOpen, game.GameScreen!.PauseMenu.IsShown.CurrentValue);
         island.Driver.RunUntil(() => overlay.CloseShown, 900, "the end of the interstitial");
-        island.Driver.Press("CloseAd");
+        island.Driver.Key(Key.Escape);
         island.Driver.RunFor(0.2f);
 
         Assert.Equal((0f, true, true, false), afterAd);
         Assert.Equal(1f, afterPopup);
         Assert.Equal(0f, during);
+        Assert.Equal((true, false), escapeEarly);
+        Assert.False(overlay.IsOpen);
+        Assert.False(game.GameScreen.PauseMenu.IsShown.CurrentValue);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal([(AdCallbackInfo.AdType.REWARDED, "rv_over_popup"), (AdCallbackInfo.AdType.INTERSTITIAL, "inter_during_play")], reports.Watched);
         Assert.Equal([AdCallbackInfo.AdType.REWARDED, AdCallbackInfo.AdType.INTERSTITIAL], reports.Closed);
