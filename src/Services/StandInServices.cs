@@ -6,11 +6,18 @@ namespace Services;
 /// game finds the service components.</summary>
 public static class StandInServices
 {
-    public static void AddTo(SDKContext sdk, string? remoteConfigPath = null)
+    public static void AddTo(SDKContext sdk, string? remoteConfigPath = null, AdStandInViews? adViews = null)
     {
         var gameAnalytics = sdk.SceneObject.AddComponent<GameAnalyticsStandIn>();
         gameAnalytics.RemoteConfigPath = remoteConfigPath;
         sdk.GameAnalyticsInitialization = gameAnalytics;
         sdk.AppMetrica = sdk.SceneObject.AddComponent<AppMetricaStandIn>();
+        // both networks stand by; the game starts the one its stored choice names
+        var ironSource = sdk.SceneObject.AddComponent<IronSourceStandIn>();
+        ironSource.Views = adViews;
+        sdk.IronSource = ironSource;
+        var adMob = sdk.SceneObject.AddComponent<AdMobStandIn>();
+        adMob.Views = adViews;
+        sdk.AdMob = adMob;
     }
 }

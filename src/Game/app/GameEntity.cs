@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Ads;
 using Game.Analytics;
 using Game.Framework;
 using Game.RateUs;
@@ -162,7 +163,7 @@ public sealed class GameEntity : BaseDisposable
         CreateGamePm();
         CreateAnalyticsEntity();
         CreateGameScreenUIEntity();
-        // CreateSurvivalAdsEntity: the ad placement entity and its ad controller arrive with advertising
+        CreateSurvivalAdsEntity();
         CreateRemoteConfigEntity();
         _ = CreateRateUsEntityAsync();
         CreateConsoleEntity();
@@ -264,6 +265,29 @@ public sealed class GameEntity : BaseDisposable
             uiMiddle = _uiMiddleRoot?.Transform!,
             onShowNoticeCalled = _onShowNoticeCalled,
             screenStack = _screenStack,
+        }));
+    }
+
+    void CreateSurvivalAdsEntity()
+    {
+        Ads = AddUnsafe(new SurvivalAdsEntity(new SurvivalAdsEntity.Ctx
+        {
+            currLvl = _currLevel,
+            onInterstitialAdRequest = _onInterstitialAdRequest,
+            onRewardedAdRequest = _onRewardedAdRequest,
+            onAdStartAttempt = _onAdStart,
+            onAdWatch = _onAdWatch,
+            onAdClosed = _onAdClosed,
+            remoteConfig = _remoteConfig,
+            onRemoteConfigFailedToLoad = _onRemoteConfigLoadingFailed,
+            onCustomEventRaised = _onCustomEventRaised,
+            survivalAdsSettings = Content?.Settings.SurvivalAdsSettings,
+            settings = Content?.Settings.AdsSettings,
+            onSdkPrepared = _onSdkPrepared,
+            ironSource = _ctx.sdkContext?.IronSource as IIronSourceService,
+            adMob = _ctx.sdkContext?.AdMob as IAdMobService,
+            onConsoleCommand = _onConsoleCommand,
+            onShowNoticeCalled = _onShowNoticeCalled,
         }));
     }
 
@@ -418,6 +442,7 @@ public sealed class GameEntity : BaseDisposable
 
     internal GameScreenEntity? GameScreen { get; private set; }
     internal RateUsEntity? RateUs { get; private set; }
+    internal SurvivalAdsEntity? Ads { get; private set; }
     internal BaseDisposable? LevelEntity => _levelEntity;
     internal RectTransform? UiMiddleRoot => _uiMiddleRoot;
     internal RectTransform? UiTopRoot => _uiTopRoot;
@@ -446,6 +471,12 @@ public sealed class GameEntity : BaseDisposable
     internal IReadOnlyReactiveTrigger OnRateUsMilestoneReached => _onRateUsMilestoneReached;
     internal ReactiveEvent<Level> OnLoadLevelCalled => _onLoadLevelCalled;
     internal ReactiveEvent<string> OnShowNoticeCalled => _onShowNoticeCalled;
+    internal ReactiveEvent<string> OnInterstitialAdRequest => _onInterstitialAdRequest;
+    internal ReactiveEvent<string> OnRewardedAdRequest => _onRewardedAdRequest;
+    internal ReactiveEvent<AdCallbackInfo> OnAdStart => _onAdStart;
+    internal ReactiveEvent<AdCallbackInfo> OnAdWatch => _onAdWatch;
+    internal ReactiveEvent<AdCallbackInfo.AdType> OnAdClosed => _onAdClosed;
+    internal ReactiveEvent<string> OnSdkPrepared => _onSdkPrepared;
     internal ReactiveEvent<GameState> OnGameStateChangeCalled => _onGameStateChangeCalled;
     internal ReactiveEvent<string, Dictionary<string, object?>> OnCustomEventRaised => _onCustomEventRaised;
 }

@@ -119,6 +119,8 @@ public static class ConsoleCommandsValidator
             case "rateus":
                 if (IsRateUsCommand(line, out _)) return null;
                 return "it is written rateus show or rateus milestone";
+            case "ads":
+                return Ads.AdsConsoleCommands.Explain(line);
             default:
                 return null;
         }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.App;
 
-/// <summary>The scene components that start the analytics services, handed down the start-up chain unopened.</summary>
+/// <summary>The scene components that start the analytics and ad services, handed down the start-up chain unopened.</summary>
 public sealed class SDKContext : Component
 {
     public Component? TenjinInitialization { get; set; }
@@ -10,4 +10,6 @@ public sealed class SDKContext : Component
     public Component? GameAnalyticsInitialization { get; set; }
     public Component? FacebookInitialization { get; set; }
     public Component? AppsFlyerObjectScript { get; set; }
+    public Component? IronSource { get; set; }
+    public Component? AdMob { get; set; }
 }

@@ -13,4 +13,7 @@ public sealed class AdsSettings
     public string admobInterstitialUnitIdIOS = "";
     public string admobRewardedUnitIdIOS = "";
     public bool useRemoteConfig;
+
+    /// <summary>How the desktop stand-ins of the ad services behave at start: fill, nofill, error, showerror or skip.</summary>
+    public string standInMode = "fill";
 }

@@ -1,0 +1,92 @@
+using Game.Analytics;
+using Game.Framework;
+using R3;
+using Tebrix.Framework;
+using Tebrix.Reactive;
+
+namespace Game.Ads;
+
+/// <summary>The ad placement layer of the game: it owns the requests that reach the ad controller and creates the
+/// controller below it. Today the game's requests pass straight through; the pacing gate, the banner rule and the ad
+/// analytics of the placement rules belong here, between the game's requests and the ones handed to
+/// <see cref="AdsEntity"/>.</summary>
+public sealed class SurvivalAdsEntity : BaseDisposable
+{
+    public struct Ctx
+    {
+        public ReadOnlyReactiveProperty<Level>? currLvl;
+        public IReadOnlyReactiveEvent<string>? onInterstitialAdRequest;
+        public IReadOnlyReactiveEvent<string>? onRewardedAdRequest;
+        public ReactiveEvent<AdCallbackInfo>? onAdStartAttempt;
+        public ReactiveEvent<AdCallbackInfo>? onAdWatch;
+        public ReactiveEvent<AdCallbackInfo.AdType>? onAdClosed;
+        public ReadOnlyReactiveProperty<Dictionary<string, string>?>? remoteConfig;
+        public IReadOnlyReactiveTrigger? onRemoteConfigFailedToLoad;
+        public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
+        public SurvivalAdsSettings? survivalAdsSettings;
+        public AdsSettings? settings;
+        public ReactiveEvent<string>? onSdkPrepared;
+        public IIronSourceService? ironSource;
+        public IAdMobService? adMob;
+        public IReadOnlyReactiveEvent<string>? onConsoleCommand;
+        public ReactiveEvent<string>? onShowNoticeCalled;
+    }
+
+    readonly ReactiveEvent<string> _onBannerAdRequest;
+    readonly ReactiveEvent<string> _onInterstitialAdRequest;
+    readonly ReactiveEvent<string> _onRewardedAdRequest;
+    readonly ReactiveTrigger _onAdsControllerBannerAdHideRequest;
+    readonly ReactiveEvent<AdCallbackInfo> _onAdAvailableCheck;
+
+    public SurvivalAdsEntity(Ctx ctx)
+    {
+        _onBannerAdRequest = AddUnsafe(new ReactiveEvent<string>());
+        _onInterstitialAdRequest = AddUnsafe(new ReactiveEvent<string>());
+        _onRewardedAdRequest = AddUnsafe(new ReactiveEvent<string>());
+        _onAdsControllerBannerAdHideRequest = AddUnsafe(new ReactiveTrigger());
+        _onAdAvailableCheck = AddUnsafe(new ReactiveEvent<AdCallbackInfo>());
+
+        // until the pacing gate exists, every request of the game goes to the controller as it comes
+        if (ctx.onInterstitialAdRequest != null) AddUnsafe(ctx.onInterstitialAdRequest.SubscribeWithSkip(_onInterstitialAdRequest.Notify));
+        if (ctx.onRewardedAdRequest != null) AddUnsafe(ctx.onRewardedAdRequest.SubscribeWithSkip(_onRewardedAdRequest.Notify));
+
+        Ads = AddUnsafe(new AdsEntity(new AdsEntity.Ctx
+        {
+            onBannerAdRequest = _onBannerAdRequest,
+            onBannerAdHideRequest = _onAdsControllerBannerAdHideRequest,
+            onInterstitialAdRequest = _onInterstitialAdRequest,
+            onRewardedAdRequest = _onRewardedAdRequest,
+            onAdAvailableCheck = _onAdAvailableCheck,
+            onAdStartAttempt = ctx.onAdStartAttempt,
+            onAdWatch = ctx.onAdWatch,
+            onAdClosed = ctx.onAdClosed,
+            remoteConfig = ctx.remoteConfig,
+            onRemoteConfigFailedToLoad = ctx.onRemoteConfigFailedToLoad,
+            settings = ctx.settings,
+            onSdkPrepared = ctx.onSdkPrepared,
+            logStartupAnalytic = LevelAnalyticsPm.RegisterEvent,
+            ironSource = ctx.ironSource,
+            adMob = ctx.adMob,
+            onConsoleCommand = ctx.onConsoleCommand,
+        }));
+
+        AddUnsafe(new AdsConsolePm(new AdsConsolePm.Ctx
+        {
+            onConsoleCommand = ctx.onConsoleCommand,
+            onBannerAdRequest = _onBannerAdRequest,
+            onBannerAdHideRequest = _onAdsControllerBannerAdHideRequest,
+            onInterstitialAdRequest = _onInterstitialAdRequest,
+            onRewardedAdRequest = _onRewardedAdRequest,
+        }));
+
+        AddUnsafe(new AdUnavailableNoticePm(new AdUnavailableNoticePm.Ctx
+        {
+            onAdAvailableCheck = _onAdAvailableCheck,
+            onAdStartAttempt = ctx.onAdStartAttempt,
+            onShowNoticeCalled = ctx.onShowNoticeCalled,
+        }));
+    }
+
+    internal AdsEntity Ads { get; }
+    internal IReadOnlyReactiveEvent<AdCallbackInfo> OnAdAvailableCheck => _onAdAvailableCheck;
+}
