@@ -34,6 +34,7 @@ public static class GameBoot
             LoadingScreenView = LoadingScreenTemplate.Create(),
             UserSettingsScreenViewRef = new AssetReference(UserSettingsScreenTemplate.Key),
             PauseMenuViewRef = new AssetReference(PauseMenuTemplate.Key),
+            ControlsScreenViewRef = new AssetReference(ControlsScreenTemplate.Key),
             ResourceFlowViewRef = Resources.ResourcesContent.ResourceFlowViewRef,
             GamePlayScreenUIViewRef = new AssetReference(GamePlayScreenTemplate.Key),
             NoticeView = NoticeTemplate.Create(),

@@ -20,7 +20,8 @@ public static class UserSettingsScreenTemplate
 
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
-        var paper = UiKit.DialogCard(content.Transform, "Settings", new Vector2(580, 430));
+        // the controls strip at the bottom adds its height to the card
+        var paper = UiKit.DialogCard(content.Transform, "Settings", new Vector2(580, 430 + ControlsStripHeight));
 
         Row(paper.Transform, "Vibration", "Rumble the gamepad as you work", 20, "HapticsSwitch",
             out var haptics, out var hapticsOn);
@@ -33,6 +34,8 @@ public static class UserSettingsScreenTemplate
         view.switchPetButton = pet;
         view.activePetImage = petOn;
 
+        view.controlsButton = ControlsButton(paper.Transform);
+
         var note = UiKit.Label("Note", paper.Transform, "Changes are saved at once", 17, UiPalette.InkSoft);
         note.Rt().Place(new Vector2(0.5f, 1f), new Vector2(480, 28), new Vector2(0, -10), new Vector2(0.5f, 1f));
 
@@ -42,6 +45,19 @@ public static class UserSettingsScreenTemplate
         closeImage.OutlineWidth = 4;
         close.Rt().Place(new Vector2(1f, 0f), new Vector2(60, 60), new Vector2(14, -14), new Vector2(0.5f, 0.5f));
         view.closeButton = close;
+    }
+
+    const float ControlsStripHeight = 84f;
+
+    /// <summary>The way to the controls list: a lagoon button above the note at the bottom of the paper.</summary>
+    static Button ControlsButton(Transform paper)
+    {
+        var button = UiKit.TextButton("ControlsButton", paper, "Controls", UiPalette.Lagoon, Color.White, 26, 28);
+        var image = button.GetComponent<Image>()!;
+        image.OutlineColor = UiPalette.Sea;
+        image.OutlineWidth = 3;
+        button.Rt().Place(new Vector2(0.5f, 1f), new Vector2(300, 58), new Vector2(0, -46), new Vector2(0.5f, 1f));
+        return button;
     }
 
     /// <summary>One setting: its name and a line about it on the left, the switch on the right.</summary>

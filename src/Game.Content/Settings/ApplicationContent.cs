@@ -15,6 +15,7 @@ public sealed class ApplicationContent : IContentModule
         ContentJsonSetup.Apply();
         catalog.AddTemplate(UserSettingsScreenTemplate.Key, UserSettingsScreenTemplate.Create());
         catalog.AddTemplate(PauseMenuTemplate.Key, PauseMenuTemplate.Create());
+        catalog.AddTemplate(ControlsScreenTemplate.Key, ControlsScreenTemplate.Create());
         foreach (var asset in SettingsAssets.All) asset.register(catalog);
     }
 }

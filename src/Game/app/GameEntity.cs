@@ -182,6 +182,7 @@ public sealed class GameEntity : BaseDisposable
             onSwitchHaptickCalled = _onSwitchHapticksCalled,
             petDisabled = _petDisabled,
             onSwitchPetVisibilityCalled = _onSwitchPetVisibilityCalled,
+            keyBindings = GameInputActions.Define(Input.Actions),
         }));
     }
 
@@ -231,6 +232,7 @@ public sealed class GameEntity : BaseDisposable
             uiMiddle = _uiMiddleRoot?.Transform!,
             onShowNoticeCalled = _onShowNoticeCalled,
             screenStack = _screenStack,
+            keyBindings = GameInputActions.Define(Input.Actions),
         }));
     }
 

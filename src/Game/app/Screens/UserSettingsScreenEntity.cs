@@ -22,6 +22,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
         public ContentProvider contentProvider;
         public Transform uiRoot;
         public ScreenStack screenStack;
+        public ReactiveTrigger onOpenControlsCalled;
     }
 
     readonly Ctx _ctx;
@@ -40,7 +41,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
             onCloseCalled = _onCloseCalled,
             isShown = _isShown,
         }));
-        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onCloseCalled.Notify, "settings"));
+        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onCloseCalled.Notify, "settings", () => _view?.viewRoot));
         _ = LoadView();
     }
 
@@ -63,6 +64,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
             onCloseCalled = _onCloseCalled,
             onSwitchHaptickCalled = _ctx.onSwitchHaptickCalled,
             onSwitchPetVisibilityCalled = _ctx.onSwitchPetVisibilityCalled,
+            onOpenControlsCalled = _ctx.onOpenControlsCalled,
         });
     }
 

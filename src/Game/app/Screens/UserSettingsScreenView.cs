@@ -19,6 +19,7 @@ public sealed class UserSettingsScreenView : Component
         public ReactiveTrigger onCloseCalled;
         public ReactiveTrigger onSwitchHaptickCalled;
         public ReactiveTrigger onSwitchPetVisibilityCalled;
+        public ReactiveTrigger onOpenControlsCalled;
     }
 
     public SceneObject? viewRoot;
@@ -27,12 +28,14 @@ public sealed class UserSettingsScreenView : Component
     public SceneObject? activePetImage;
     public Button? switchPetButton;
     public Button? closeButton;
+    public Button? controlsButton;
 
     public void SetCtx(Ctx ctx)
     {
         switchHaptickButton?.OnClick.Subscribe(_ => ctx.onSwitchHaptickCalled?.Notify()).AddTo(this);
         switchPetButton?.OnClick.Subscribe(_ => ctx.onSwitchPetVisibilityCalled?.Notify()).AddTo(this);
         closeButton?.OnClick.Subscribe(_ => ctx.onCloseCalled?.Notify()).AddTo(this);
+        controlsButton?.OnClick.Subscribe(_ => ctx.onOpenControlsCalled?.Notify()).AddTo(this);
         ctx.isShown?.Subscribe(shown =>
         {
             viewRoot?.SetActive(shown);

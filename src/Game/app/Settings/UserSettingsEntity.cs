@@ -12,6 +12,7 @@ public sealed class UserSettingsEntity : BaseDisposable
         public ReactiveProperty<bool> hapticksDisabled;
         public IReadOnlyReactiveTrigger onSwitchHaptickCalled;
         public ReactiveProperty<bool> petDisabled;
+        public Engine.InputActionMap keyBindings;
         public IReadOnlyReactiveTrigger onSwitchPetVisibilityCalled;
     }
 
@@ -21,6 +22,7 @@ public sealed class UserSettingsEntity : BaseDisposable
         {
             hapticksDisabled = ctx.hapticksDisabled,
             petDisabled = ctx.petDisabled,
+            keyBindings = ctx.keyBindings,
         }));
         AddUnsafe(new UserSettingsPM(new UserSettingsPM.Ctx
         {

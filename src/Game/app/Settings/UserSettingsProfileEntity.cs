@@ -10,6 +10,7 @@ public sealed class UserSettingsProfileEntity : BaseDisposable
     {
         public ReactiveProperty<bool> hapticksDisabled;
         public ReactiveProperty<bool> petDisabled;
+        public Engine.InputActionMap keyBindings;
     }
 
     public UserSettingsProfileEntity(Ctx ctx)
@@ -18,6 +19,7 @@ public sealed class UserSettingsProfileEntity : BaseDisposable
         {
             hapticksDisabled = ctx.hapticksDisabled,
             petDisabled = ctx.petDisabled,
+            keyBindings = ctx.keyBindings,
         }));
         pm.Init();
     }

@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Game.App;
+
+/// <summary>The game's keyboard actions and their default keys: WASD and the arrows both walk, P pauses. Escape is
+/// not among them: it is always the way out, and cannot be bound.</summary>
+public static class GameInputActions
+{
+    public const string MoveUp = "MoveUp";
+    public const string MoveDown = "MoveDown";
+    public const string MoveLeft = "MoveLeft";
+    public const string MoveRight = "MoveRight";
+    public const string Pause = "Pause";
+
+    /// <summary>The actions in the order the controls list shows them.</summary>
+    public static IReadOnlyList<string> Names { get; } = [MoveUp, MoveDown, MoveLeft, MoveRight, Pause];
+
+    /// <summary>Every action has two slots, so the controls list is one even grid.</summary>
+    public const int SlotCount = 2;
+
+    /// <summary>Defines the actions in the map if they are not there yet (each run's map starts empty).</summary>
+    public static InputActionMap Define(InputActionMap map)
+    {
+        map.Define(MoveUp, "Walk up", Key.W, Key.Up);
+        map.Define(MoveDown, "Walk down", Key.S, Key.Down);
+        map.Define(MoveLeft, "Walk left", Key.A, Key.Left);
+        map.Define(MoveRight, "Walk right", Key.D, Key.Right);
+        map.Define(Pause, "Pause", Key.P, Key.None);
+        return map;
+    }
+
+    public static InputAction Get(InputActionMap map, string name) => Define(map).Find(name)!;
+}
