@@ -46,7 +46,6 @@ public sealed class UiNavigator : IEngineSystem
             // a stick already pushed when a screen opens was walking the character: it must come back first
             _stickArmed = Input.GamepadStick.Length() < StickRelease;
             if (value != null && _remembered.Remove(value, out var back) && IsFocusable(back)) _focused = back;
-            PruneRemembered();
         }
     }
 
@@ -59,12 +58,12 @@ public sealed class UiNavigator : IEngineSystem
     /// <summary>Whether the focus ring shows: a screen is up, something has the focus, and the keys are in use.</summary>
     public bool RingVisible => _usingKeys && Focused != null;
 
-    public Color RingColor { get; set; } = new(1f, 0.86f, 0.3f);
+    public Color RingColor { get; set; } = new(1f, 0.82f, 0.25f);
     public Color RingShadowColor { get; set; } = new(0.05f, 0.1f, 0.15f, 0.55f);
 
     /// <summary>Reference pixels: how far the ring stands off the control and how thick it is.</summary>
-    public float RingGap { get; set; } = 6f;
-    public float RingWidth { get; set; } = 4f;
+    public float RingGap { get; set; } = 5f;
+    public float RingWidth { get; set; } = 5f;
 
     /// <summary>Gives the focus to a control of the screen on top (for a screen that knows where to start).</summary>
     public void Focus(Component control)
@@ -79,6 +78,7 @@ public sealed class UiNavigator : IEngineSystem
 
     void Process()
     {
+        ForgetClosedScreens();
         var state = Input.State;
         var wasUsingKeys = _usingKeys;
         TrackDevice(state);
@@ -288,10 +288,22 @@ public sealed class UiNavigator : IEngineSystem
         _ => Rect.Zero,
     };
 
-    void PruneRemembered()
+    /// <summary>A screen keeps its focus only while it stays open beneath another (the settings under the controls
+    /// list); one that closes starts from its first control when it opens again.</summary>
+    void ForgetClosedScreens()
     {
-        if (_remembered.Count < 16) return;
-        foreach (var key in _remembered.Keys.Where(k => !k.IsAlive).ToList()) _remembered.Remove(key);
+        while (_remembered.Count > 0)
+        {
+            SceneObject? closed = null;
+            foreach (var screen in _remembered.Keys)
+            {
+                if (screen.IsAlive && screen.ActiveInHierarchy) continue;
+                closed = screen;
+                break;
+            }
+            if (closed == null) return;
+            _remembered.Remove(closed);
+        }
     }
 
     /// <summary>Draws the ring over everything: a soft dark band for contrast on light paper, the bright ring on it,

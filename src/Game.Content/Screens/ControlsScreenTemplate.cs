@@ -11,10 +11,10 @@ namespace Game.Content;
 public static class ControlsScreenTemplate
 {
     public const string Key = "ui/controls_screen";
-    const float RowTop = 54f;
-    const float RowStep = 70f;
+    const float RowTop = 48f;
+    const float RowStep = 58f;
     const float SlotWidth = 170f;
-    const float SlotHeight = 54f;
+    const float SlotHeight = 48f;
     const float SlotGap = 16f;
 
     public static Template Create() => new("ControlsScreen", Build);
@@ -31,7 +31,7 @@ public static class ControlsScreenTemplate
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
         var names = GameInputActions.Names;
-        var paper = UiKit.DialogCard(content.Transform, "Controls", new Vector2(700, 90 + 18 + RowTop + names.Count * RowStep + 150));
+        var paper = UiKit.DialogCard(content.Transform, "Controls", new Vector2(700, 90 + 18 + RowTop + names.Count * RowStep + 128));
 
         ColumnTitle(paper.Transform, "Key", 1);
         ColumnTitle(paper.Transform, "Other key", 0);
@@ -41,18 +41,18 @@ public static class ControlsScreenTemplate
         view.rows = rows;
 
         var status = UiKit.Label("Status", paper.Transform, ControlsScreenPm.IdleStatus, 20, UiPalette.Ink);
-        status.Rt().Place(new Vector2(0.5f, 0f), new Vector2(620, 34), new Vector2(0, RowTop + names.Count * RowStep + 6), new Vector2(0.5f, 0f));
+        status.Rt().Place(new Vector2(0.5f, 0f), new Vector2(620, 34), new Vector2(0, RowTop + names.Count * RowStep + 2), new Vector2(0.5f, 0f));
         view.statusText = status;
 
         var reset = UiKit.TextButton("ResetKeysButton", paper.Transform, "Default keys", UiPalette.Lagoon, Color.White, 26, 28);
         var resetImage = reset.GetComponent<Image>()!;
         resetImage.OutlineColor = UiPalette.Sea;
         resetImage.OutlineWidth = 3;
-        reset.Rt().Place(new Vector2(0.5f, 1f), new Vector2(280, 58), new Vector2(0, -46), new Vector2(0.5f, 1f));
+        reset.Rt().Place(new Vector2(0.5f, 1f), new Vector2(280, 54), new Vector2(0, -40), new Vector2(0.5f, 1f));
         view.resetButton = reset;
 
         var note = UiKit.Label("Note", paper.Transform, "Esc goes back. Changes are saved at once", 17, UiPalette.InkSoft);
-        note.Rt().Place(new Vector2(0.5f, 1f), new Vector2(560, 28), new Vector2(0, -10), new Vector2(0.5f, 1f));
+        note.Rt().Place(new Vector2(0.5f, 1f), new Vector2(560, 28), new Vector2(0, -8), new Vector2(0.5f, 1f));
 
         var close = UiKit.TextButton("CloseButton", paper.Transform.Parent!, "X", UiPalette.Coral, Color.White, 30, 30);
         var closeImage = close.GetComponent<Image>()!;
@@ -66,7 +66,7 @@ public static class ControlsScreenTemplate
     static void ColumnTitle(Transform paper, string title, int column)
     {
         var label = UiKit.Label(title.Replace(" ", "") + "Column", paper, title, 18, UiPalette.InkSoft, bold: true);
-        label.Rt().Place(new Vector2(1f, 0f), new Vector2(SlotWidth, 30), new Vector2(-24 - column * (SlotWidth + SlotGap), 18), new Vector2(1f, 0f));
+        label.Rt().Place(new Vector2(1f, 0f), new Vector2(SlotWidth, 30), new Vector2(-24 - column * (SlotWidth + SlotGap), 14), new Vector2(1f, 0f));
     }
 
     static ControlsRow Row(Transform paper, string action, float top)
@@ -77,7 +77,7 @@ public static class ControlsScreenTemplate
         line.SizeDelta = new Vector2(-48, SlotHeight);
         line.AnchoredPosition = new Vector2(0, top);
 
-        var label = UiKit.Label("Name", line.Transform, action, 28, UiPalette.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
+        var label = UiKit.Label("Name", line.Transform, action, 26, UiPalette.Ink, bold: true, alignment: TextAnchor.MiddleLeft);
         label.Rt().Place(new Vector2(0f, 0.5f), new Vector2(260, SlotHeight), Vector2.Zero, new Vector2(0f, 0.5f));
 
         var row = new ControlsRow { action = action, label = label };
@@ -95,7 +95,7 @@ public static class ControlsScreenTemplate
             button.TargetGraphic = face;
             button.HighlightedColor = new Color(0.97f, 0.97f, 0.97f);
             button.PressedColor = new Color(0.88f, 0.88f, 0.88f);
-            var text = UiKit.Label("Key", face.Transform, "-", 24, UiPalette.Ink, bold: true);
+            var text = UiKit.Label("Key", face.Transform, "-", 22, UiPalette.Ink, bold: true);
             text.Rt().Stretch();
             slots[slot] = button;
             texts[slot] = text;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.App;
+using Game;
 using Game.Tests.LevelWorld;
 
 namespace Game.Tests.App;
@@ -41,5 +42,80 @@ public class MenuNavigationTests
         Assert.False(game.GamePause.CurrentValue);
         Assert.Equal(new[] { "ResumeButton", "SettingsButton", "HapticsSwitch", "PetSwitch" }, seen);
         Assert.False(Navigator.RingVisible, "no focus shows while playing");
+    }
+
+    [Fact]
+    public void A_gamepad_plugged_in_mid_game_opens_the_pause_menu_goes_to_the_settings_backs_out_with_B_and_resumes_with_A()
+    {
+        using var run = new IslandRun();
+        var game = run.Game.Game;
+        var screens = game.GameScreen!;
+
+        run.Driver.SetGamepadConnected(true);
+        run.Driver.RunFrames(1);
+        Assert.Contains(run.Game.Log.Messages, m => m == "Gamepad connected: " + HeadlessDriver.TestGamepadName);
+
+        // B with nothing open opens nothing; Start does
+        run.Driver.GamepadPress(GamepadButton.B);
+        Assert.False(screens.PauseMenu.IsShown.CurrentValue);
+        run.Driver.GamepadPress(GamepadButton.Start);
+        run.Driver.RunUntil(() => Navigator.RingVisible, 60, "the pause menu's focus");
+        Assert.Equal("ResumeButton", FocusedName);
+
+        run.Driver.GamepadPress(GamepadButton.DpadDown);
+        run.Driver.GamepadPress(GamepadButton.A);
+        Assert.True(screens.UserSettingsScreen.IsShown.CurrentValue);
+        run.Driver.RunUntil(() => FocusedName == "HapticsSwitch", 60, "the settings' focus");
+        var haptics = game.HapticksDisabled.CurrentValue;
+        run.Driver.GamepadPress(GamepadButton.A);
+        Assert.Equal(!haptics, game.HapticksDisabled.CurrentValue);
+
+        run.Driver.GamepadPress(GamepadButton.B);
+        Assert.Equal((false, false), (screens.UserSettingsScreen.IsShown.CurrentValue, game.GamePause.CurrentValue));
+
+        run.Driver.GamepadPress(GamepadButton.Start);
+        run.Driver.RunUntil(() => FocusedName == "ResumeButton" && Navigator.RingVisible, 60, "the pause menu again");
+        run.Driver.GamepadPress(GamepadButton.A);
+        Assert.Equal((false, false), (screens.PauseMenu.IsShown.CurrentValue, game.GamePause.CurrentValue));
+
+        // with nothing open the stick walks again, and the menu's focus is gone
+        var start = run.CharacterPosition;
+        run.Driver.SetGamepadStick(new System.Numerics.Vector2(1f, 0f));
+        run.Driver.RunFor(0.5f);
+        run.Driver.SetGamepadStick(System.Numerics.Vector2.Zero);
+        Assert.True(System.Numerics.Vector3.Distance(start, run.CharacterPosition) > 0.5f);
+        Assert.Null(Navigator.Focused);
+
+        run.Driver.SetGamepadConnected(false);
+        run.Driver.RunFrames(1);
+        Assert.Contains(run.Game.Log.Messages, m => m == "Gamepad disconnected: " + HeadlessDriver.TestGamepadName);
+    }
+
+    [Fact]
+    public void While_a_popup_is_open_the_arrows_move_its_focus_and_not_the_character()
+    {
+        using var run = new IslandRun();
+        var screen = ((LevelEntity)run.Game.Game.LevelEntity!).LevelScreen!;
+        var popup = screen.PopupActive(LevelPopup.ZoneReward);
+        var offer = screen.PopupEntities.OfType<LevelPopupEntity<ZoneRewardPopupView, ZoneRewardPopupView.Ctx>>().Single().View!;
+        // shown as the offer shows itself
+        offer.ViewRoot!.SetActive(true);
+        popup.Value = true;
+        run.Driver.RunUntil(() => Navigator.IsEngaged, 60, "the popup to take the keys");
+        var start = run.CharacterPosition;
+
+        run.Driver.KeyDown(Key.Up);
+        run.Driver.RunFor(0.5f);
+        run.Driver.KeyUp(Key.Up);
+        run.Driver.RunFrames(1);
+
+        Assert.Equal(start, run.CharacterPosition);
+        Assert.NotNull(Navigator.Focused);
+        Assert.True(Navigator.RingVisible);
+        Assert.Equal(offer.BtnGet, Navigator.Focused);
+        run.Driver.Key(Key.Escape);
+        Assert.False(popup.Value);
+        Assert.False(offer.IsOpen, "Escape takes the offer away, not just its flag");
+        Assert.False(Navigator.IsEngaged);
     }
 }
