@@ -56,7 +56,7 @@ public static class UserSettingsScreenTemplate
         var image = button.GetComponent<Image>()!;
         image.OutlineColor = UiPalette.Sea;
         image.OutlineWidth = 3;
-        button.Rt().Place(new Vector2(0.5f, 1f), new Vector2(300, 58), new Vector2(0, -46), new Vector2(0.5f, 1f));
+        button.Rt().Place(new Vector2(0.5f, 1f), new Vector2(300, 56), new Vector2(0, -54), new Vector2(0.5f, 1f));
         return button;
     }
 
