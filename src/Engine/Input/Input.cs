@@ -46,6 +46,9 @@ public static class Input
     /// pressed again. The console closing on Escape uses it so the same press does not also open the pause menu.</summary>
     public static void ConsumeKey(Key key) => State.Consume(key);
 
+    /// <summary>Marks a gamepad button's press as handled: nobody else sees it go down this frame.</summary>
+    public static void ConsumeButton(GamepadButton button) => State.Consume(button);
+
     /// <summary>Text typed this frame, for input fields.</summary>
     public static string TypedText => State.TypedText;
 
@@ -118,6 +121,9 @@ public sealed class InputState
     public bool WentUp(GamepadButton button) => (_padReleased & Bit(button)) != 0;
 
     static int Bit(GamepadButton button) => 1 << (int)button;
+
+    /// <summary>See <see cref="Input.ConsumeButton"/>.</summary>
+    public void Consume(GamepadButton button) => _padPressed &= ~Bit(button);
 
     /// <summary>Any key that went down this frame; the lowest key number wins when several did, so the answer does
     /// not depend on the order the device reported them in.</summary>

@@ -101,6 +101,16 @@ public class KeyBindingTests
         Assert.Equal("Walk up: S. Walk down takes W", controls.Status.CurrentValue);
         Assert.Contains(run.Log.Messages, m => m.StartsWith("Key binding changed: MoveUp 0 = S, swapped with MoveDown 0 = W"));
 
+        // a key the game keeps is refused and the wait goes on; the pad's B ends it without closing the list
+        controls.OnSlotChosen.Notify(GameInputActions.Pause, 1);
+        run.Driver.Key(Key.Backquote);
+        Assert.Equal("` is kept for the console; choose another key", controls.Status.CurrentValue);
+        Assert.False(controls.Waiting.CurrentValue.IsNone);
+        Assert.False(SceneManager.ActiveScene.FindComponent<LogConsole>(includeInactive: true)!.IsOpen);
+        run.Driver.GamepadPress(GamepadButton.B);
+        Assert.Equal((true, true), (controls.Waiting.CurrentValue.IsNone, controls.IsShown.CurrentValue));
+        Assert.Equal("Pause: nothing changed", controls.Status.CurrentValue);
+
         run.Driver.Press("Default keys");
         Assert.Equal((Key.W, Key.S), (Action(GameInputActions.MoveUp)[0], Action(GameInputActions.MoveDown)[0]));
     }

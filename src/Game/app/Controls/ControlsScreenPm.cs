@@ -61,6 +61,8 @@ public sealed class ControlsScreenPm : BaseDisposable
         // the pad's B backs out of the wait as Escape does; the keyboard is ours, so read the pad's state itself
         if (Input.State.WentDown(GamepadButton.B))
         {
+            // spent on the wait: the same press must not also close the list once the keyboard is given back
+            Input.ConsumeButton(GamepadButton.B);
             Cancel(waiting);
             return;
         }
@@ -83,7 +85,7 @@ public sealed class ControlsScreenPm : BaseDisposable
         switch (result.outcome)
         {
             case RebindOutcome.Refused:
-                _ctx.status.Value = $"{name} is kept for going back; choose another key";
+                _ctx.status.Value = $"{name} is kept for {GameInputActions.KeptFor(key)}; choose another key";
                 return;
             case RebindOutcome.RefusedLastKey:
                 _ctx.status.Value = $"{name} is the only key for {result.swappedWith!.Label}; give it another key first";
@@ -105,7 +107,8 @@ public sealed class ControlsScreenPm : BaseDisposable
 
     void Cancel(KeySlot waiting)
     {
-        _ctx.status.Value = $"{waiting.action!.Label} keeps {KeyNames.Display(waiting.action[waiting.slot])}";
+        var kept = waiting.action![waiting.slot];
+        _ctx.status.Value = kept == Key.None ? $"{waiting.action.Label}: nothing changed" : $"{waiting.action.Label} keeps {KeyNames.Display(kept)}";
         StopWaiting();
     }
 

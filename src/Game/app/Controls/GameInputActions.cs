@@ -3,7 +3,7 @@ using Engine;
 namespace Game.App;
 
 /// <summary>The game's keyboard actions and their default keys: WASD and the arrows both walk, P pauses. Escape is
-/// not among them: it is always the way out, and cannot be bound.</summary>
+/// not among them: it is always the way out, and cannot be bound; nor can the console's key or full screen's.</summary>
 public static class GameInputActions
 {
     public const string MoveUp = "MoveUp";
@@ -26,8 +26,20 @@ public static class GameInputActions
         map.Define(MoveLeft, "Walk left", Key.A, Key.Left);
         map.Define(MoveRight, "Walk right", Key.D, Key.Right);
         map.Define(Pause, "Pause", Key.P, Key.None);
+        // the console's key opens a text field that takes the keyboard, and F11 is the window's
+        map.Reserve(Key.Backquote);
+        map.Reserve(Key.F11);
         return map;
     }
+
+    /// <summary>What a key the player cannot bind is there for, as the controls list says it.</summary>
+    public static string KeptFor(Key key) => key switch
+    {
+        Key.Escape => "going back",
+        Key.Backquote => "the console",
+        Key.F11 => "full screen",
+        _ => "the game",
+    };
 
     public static InputAction Get(InputActionMap map, string name) => Define(map).Find(name)!;
 }
