@@ -12,7 +12,7 @@ public static class KeyNames
         >= Key.Zero and <= Key.Nine => ((char)('0' + (key - Key.Zero))).ToString(),
         Key.Apostrophe => "'",
         Key.Comma => ",",
-        Key.Minus => "-",
+        Key.Minus => "Minus",
         Key.Period => ".",
         Key.Slash => "/",
         Key.Semicolon => ";",
