@@ -25,8 +25,6 @@ public sealed class InputAction
 
     public Key this[int slot] => _keys[slot];
 
-    public Key DefaultKey(int slot) => _defaults[slot];
-
     /// <summary>Held by any of its keys, as the game reads keys (nothing while a text field has the keyboard).</summary>
     public bool IsHeld
     {
@@ -48,8 +46,6 @@ public sealed class InputAction
             return false;
         }
     }
-
-    public bool Uses(Key key) => key != Key.None && Array.IndexOf(_keys, key) >= 0;
 
     internal void Set(int slot, Key key) => _keys[slot] = key;
 

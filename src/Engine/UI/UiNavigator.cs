@@ -65,12 +65,6 @@ public sealed class UiNavigator : IEngineSystem
     public float RingGap { get; set; } = 5f;
     public float RingWidth { get; set; } = 5f;
 
-    /// <summary>Gives the focus to a control of the screen on top (for a screen that knows where to start).</summary>
-    public void Focus(Component control)
-    {
-        if (IsFocusable(control)) _focused = control;
-    }
-
     public void Tick(FramePhase phase)
     {
         if (phase == FramePhase.Update) Process();
@@ -185,7 +179,8 @@ public sealed class UiNavigator : IEngineSystem
 
     static void ConsumeIfDown(Key key)
     {
-        if (Input.GetKeyDown(key)) Input.ConsumeKey(key);
+        // the state itself: a screen the press opened may have taken the keyboard meanwhile
+        if (Input.State.WentDown(key)) Input.ConsumeKey(key);
     }
 
     void Step(int delta)
@@ -218,16 +213,9 @@ public sealed class UiNavigator : IEngineSystem
     /// <summary>A twentieth of the way per press, or one for a count picker; right goes the way the slider fills.</summary>
     static void Nudge(Slider slider, int sign)
     {
-        if (slider.WholeNumbers)
-        {
-            var towardMax = slider.Direction is SliderDirection.RightToLeft ? -sign : sign;
-            slider.Value += towardMax * MathF.Sign(slider.MaxValue - slider.MinValue);
-        }
-        else
-        {
-            var towardMax = slider.Direction is SliderDirection.RightToLeft ? -sign : sign;
-            slider.NormalizedValue += towardMax * 0.05f;
-        }
+        var towardMax = slider.Direction is SliderDirection.RightToLeft ? -sign : sign;
+        if (slider.WholeNumbers) slider.Value += towardMax * MathF.Sign(slider.MaxValue - slider.MinValue);
+        else slider.NormalizedValue += towardMax * 0.05f;
     }
 
     void Submit()
