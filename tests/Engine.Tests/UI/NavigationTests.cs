@@ -128,6 +128,27 @@ public class NavigationTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void A_screen_with_the_focus_ring_showing_allocates_nothing_per_frame()
+    {
+        using var driver = new HeadlessDriver(new HostOptions { Width = 1920, Height = 1080, LogToFile = false });
+        var canvas = UiBuilder.Canvas();
+        var screen = UiBuilder.Element("Screen", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(800, 600));
+        for (var i = 0; i < 6; i++) UiBuilder.Button("B" + i, screen.Transform, new Vector2(200, 80), new Vector2(0, -250 + i * 100));
+        var navigator = UiSystem.Current.Navigator;
+        navigator.Scope = screen.SceneObject;
+        driver.Key(Key.Down);
+        driver.Key(Key.Down);
+        Assert.True(navigator.RingVisible);
+        driver.RunFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        driver.RunFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(navigator.RingVisible);
+        Assert.Equal(0, allocated);
+    }
+
     static bool HasRingAround(Rect control)
     {
         foreach (var c in UiSystem.Current.DrawList.Commands)
