@@ -66,7 +66,7 @@ public static class ControlsScreenTemplate
     static void ColumnTitle(Transform paper, string title, int column)
     {
         var label = UiKit.Label(title.Replace(" ", "") + "Column", paper, title, 18, UiPalette.InkSoft, bold: true);
-        label.Rt().Place(new Vector2(1f, 0f), new Vector2(SlotWidth, 30), new Vector2(-24 - column * (SlotWidth + SlotGap), 14), new Vector2(1f, 0f));
+        label.Rt().Place(new Vector2(1f, 0f), new Vector2(SlotWidth, 30), new Vector2(-24 - column * (SlotWidth + SlotGap), 8), new Vector2(1f, 0f));
     }
 
     static ControlsRow Row(Transform paper, string action, float top)
