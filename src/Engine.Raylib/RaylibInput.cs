@@ -9,8 +9,28 @@ namespace Engine.Raylib;
 sealed class RaylibInput
 {
     const float DeadZone = 0.15f;
+    const int GamepadSlots = 4;
 
     readonly Key[] _keys = Enum.GetValues<Key>().Where(k => k != Key.None).Distinct().ToArray();
+
+    static readonly (GamepadButton button, Raylib_cs.GamepadButton raylib)[] Buttons =
+    [
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    ];
+
+    int _pad = -1;
+    string _padName = "";
 
     public void Poll(InputState state)
     {
@@ -22,11 +42,31 @@ sealed class RaylibInput
         }
         state.SetPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
         state.AddScroll(RL.GetMouseWheelMove());
-        state.GamepadConnected = RL.IsGamepadAvailable(0);
-        var stick = state.GamepadConnected
-            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        PollGamepad(state);
+    }
+
+    /// <summary>Asked every frame, not once at start: a pad plugged in mid-game is picked up the frame it appears, and
+    /// one unplugged hands over to the next pad there is.</summary>
+    void PollGamepad(InputState state)
+    {
+        var pad = FirstAvailablePad();
+        if (pad != _pad)
+        {
+            _pad = pad;
+            _padName = pad >= 0 ? RL.GetGamepadName_(pad) ?? "" : "";
+        }
+        state.SetGamepad(pad >= 0, _padName);
+        if (pad < 0) return;
+        foreach (var (button, raylib) in Buttons) state.SetGamepadButton(button, RL.IsGamepadButtonDown(pad, raylib));
+        var stick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         // worn sticks rest a little off centre; without a dead zone the character creeps
         state.GamepadStick = stick.LengthSquared() < DeadZone * DeadZone ? Vector2.Zero : stick;
+    }
+
+    static int FirstAvailablePad()
+    {
+        for (var i = 0; i < GamepadSlots; i++)
+            if (RL.IsGamepadAvailable(i)) return i;
+        return -1;
     }
 }

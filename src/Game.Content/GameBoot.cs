@@ -35,6 +35,7 @@ public static class GameBoot
             UserSettingsScreenViewRef = new AssetReference(UserSettingsScreenTemplate.Key),
             PauseMenuViewRef = new AssetReference(PauseMenuTemplate.Key),
             RateUsViewRef = new AssetReference(RateUsViewTemplate.Key),
+            ControlsScreenViewRef = new AssetReference(ControlsScreenTemplate.Key),
             ResourceFlowViewRef = Resources.ResourcesContent.ResourceFlowViewRef,
             GamePlayScreenUIViewRef = new AssetReference(GamePlayScreenTemplate.Key),
             NoticeView = NoticeTemplate.Create(),

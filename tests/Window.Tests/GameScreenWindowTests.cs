@@ -113,4 +113,21 @@ public class GameScreenWindowTests
         if (!Near(png, 622, 66, Cream)) missing.Add($"the settings button at 622,66: {png[622, 66]}");
         Assert.Empty(missing);
     }
+
+    [WindowFact]
+    public void A_menu_opened_with_a_key_rings_its_first_button_in_sunlight_yellow()
+    {
+        var png = Shoot("focus", "1280x720", 200, "--keys", "escape");
+        // Resume spans x 450..830 and y 239..317; the ring stands a few pixels off its edge, left and right
+        var focus = (0xFF, 0xD2, 0x3F);
+        bool RingAt(int from, int to, int y)
+        {
+            for (var x = from; x <= to; x++)
+                if (Near(png, x, y, focus, 40)) return true;
+            return false;
+        }
+        Assert.True(RingAt(430, 449, 277), "no focus ring left of Resume");
+        Assert.True(RingAt(831, 850, 277), "no focus ring right of Resume");
+        Assert.False(RingAt(430, 449, 373), "a ring left of Settings too");
+    }
 }

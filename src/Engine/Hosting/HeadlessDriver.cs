@@ -102,7 +102,31 @@ public sealed class HeadlessDriver : IDisposable
         RunFrames(1);
     }
 
-    public void SetGamepadStick(Vector2 stick) => Host.Inject(s => { s.GamepadConnected = true; s.GamepadStick = stick; });
+    /// <summary>The name a scripted pad reports when it connects.</summary>
+    public const string TestGamepadName = "Headless Pad";
+
+    /// <summary>Moves the first gamepad's left stick (x right, y up), plugging the pad in if it was not.</summary>
+    public void SetGamepadStick(Vector2 stick) => Host.Inject(s => { ConnectPad(s); s.GamepadStick = stick; });
+
+    public void GamepadDown(GamepadButton button) => Host.Inject(s => { ConnectPad(s); s.SetGamepadButton(button, true); });
+    public void GamepadUp(GamepadButton button) => Host.Inject(s => s.SetGamepadButton(button, false));
+
+    /// <summary>Taps a gamepad button: down for one frame, then up.</summary>
+    public void GamepadPress(GamepadButton button)
+    {
+        GamepadDown(button);
+        RunFrames(1);
+        GamepadUp(button);
+        RunFrames(1);
+    }
+
+    /// <summary>Plugs the scripted pad in or pulls it out, as a player does mid-game.</summary>
+    public void SetGamepadConnected(bool connected) => Host.Inject(s => s.SetGamepad(connected, TestGamepadName));
+
+    static void ConnectPad(InputState s)
+    {
+        if (!s.GamepadConnected) s.SetGamepad(true, TestGamepadName);
+    }
 
     public void Dispose()
     {

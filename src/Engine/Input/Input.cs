@@ -12,6 +12,7 @@ public static class Input
     internal static void Reset()
     {
         State = new InputState();
+        Actions = new InputActionMap();
         Haptics.ResetRun();
     }
 
@@ -45,6 +46,9 @@ public static class Input
     /// pressed again. The console closing on Escape uses it so the same press does not also open the pause menu.</summary>
     public static void ConsumeKey(Key key) => State.Consume(key);
 
+    /// <summary>Marks a gamepad button's press as handled: nobody else sees it go down this frame.</summary>
+    public static void ConsumeButton(GamepadButton button) => State.Consume(button);
+
     /// <summary>Text typed this frame, for input fields.</summary>
     public static string TypedText => State.TypedText;
 
@@ -57,6 +61,26 @@ public static class Input
     /// <summary>The left stick of the first gamepad, x to the right and y up, each from -1 to 1.</summary>
     public static Vector2 GamepadStick => State.GamepadStick;
     public static bool GamepadConnected => State.GamepadConnected;
+
+    /// <summary>The name the first gamepad reports, empty while none is connected.</summary>
+    public static string GamepadName => State.GamepadName;
+
+    /// <summary>Gamepad buttons, held back like the keys while a text field has the keyboard: whoever types owns the
+    /// controls until they let go.</summary>
+    public static bool GetButton(GamepadButton button) => State.KeyboardOwner == null && State.IsDown(button);
+    public static bool GetButtonDown(GamepadButton button) => State.KeyboardOwner == null && State.WentDown(button);
+    public static bool GetButtonUp(GamepadButton button) => State.KeyboardOwner == null && State.WentUp(button);
+
+    /// <summary>The first key that went down this frame, as <paramref name="reader"/> may read it (see
+    /// <see cref="GetKeyDown(Key, object)"/>); a key rebinding waits on it.</summary>
+    public static bool TryGetKeyDown(object reader, out Key key)
+    {
+        key = Key.None;
+        return MayRead(reader) && State.TryGetFirstPressed(out key);
+    }
+
+    /// <summary>The game's actions and the keys that do them.</summary>
+    public static InputActionMap Actions { get; private set; } = new();
 }
 
 public sealed class InputState
@@ -75,6 +99,10 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
     public Vector2 GamepadStick { get; set; }
     public bool GamepadConnected { get; set; }
+    public string GamepadName { get; private set; } = "";
+    int _padDown;
+    int _padPressed;
+    int _padReleased;
     public string TypedText => _typedText;
 
     /// <summary>See <see cref="Input.KeyboardOwner"/>.</summary>
@@ -83,6 +111,64 @@ public sealed class InputState
     public bool IsDown(Key key) => _down.Contains(key) && !_consumed.Contains(key);
     public bool WentDown(Key key) => _pressed.Contains(key);
     public bool WentUp(Key key) => _released.Contains(key);
+
+    /// <summary>Whether any key went down this frame, even one somebody has handled since; it says the keyboard is
+    /// in use.</summary>
+    public bool AnyKeyWentDown { get; private set; }
+
+    public bool IsDown(GamepadButton button) => (_padDown & Bit(button)) != 0;
+    public bool WentDown(GamepadButton button) => (_padPressed & Bit(button)) != 0;
+    public bool WentUp(GamepadButton button) => (_padReleased & Bit(button)) != 0;
+
+    static int Bit(GamepadButton button) => 1 << (int)button;
+
+    /// <summary>See <see cref="Input.ConsumeButton"/>.</summary>
+    public void Consume(GamepadButton button) => _padPressed &= ~Bit(button);
+
+    /// <summary>Any key that went down this frame; the lowest key number wins when several did, so the answer does
+    /// not depend on the order the device reported them in.</summary>
+    public bool TryGetFirstPressed(out Key key)
+    {
+        key = Key.None;
+        foreach (var k in _pressed)
+            if (key == Key.None || k < key) key = k;
+        return key != Key.None;
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        var bit = Bit(button);
+        if (down)
+        {
+            if ((_padDown & bit) == 0) _padPressed |= bit;
+            _padDown |= bit;
+        }
+        else if ((_padDown & bit) != 0)
+        {
+            _padDown &= ~bit;
+            _padReleased |= bit;
+        }
+    }
+
+    /// <summary>Says which gamepad is there this frame. A pad that comes or goes is logged once; one that goes lets go
+    /// of its buttons and its stick, so nothing stays held by a pad that is no longer there.</summary>
+    public void SetGamepad(bool connected, string name)
+    {
+        if (connected == GamepadConnected && (!connected || name == GamepadName)) return;
+        if (GamepadConnected) Log.Info($"Gamepad disconnected: {GamepadName}");
+        if (!connected)
+        {
+            GamepadConnected = false;
+            GamepadName = "";
+            GamepadStick = System.Numerics.Vector2.Zero;
+            _padReleased |= _padDown;
+            _padDown = 0;
+            return;
+        }
+        GamepadConnected = true;
+        GamepadName = string.IsNullOrEmpty(name) ? "gamepad" : name;
+        Log.Info($"Gamepad connected: {GamepadName}");
+    }
 
     /// <summary>See <see cref="Input.ConsumeKey"/>.</summary>
     public void Consume(Key key)
@@ -98,6 +184,9 @@ public sealed class InputState
         _released.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        _padPressed = 0;
+        _padReleased = 0;
+        AnyKeyWentDown = false;
         ScrollDelta = 0;
         _typed.Clear();
         if (_typedText.Length > 0) _typedText = "";
@@ -107,7 +196,11 @@ public sealed class InputState
     {
         if (down)
         {
-            if (_down.Add(key)) _pressed.Add(key);
+            if (_down.Add(key))
+            {
+                _pressed.Add(key);
+                AnyKeyWentDown = true;
+            }
         }
         else if (_down.Remove(key))
         {

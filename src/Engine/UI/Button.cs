@@ -66,7 +66,11 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerEnter(PointerEventData eventData) => _hovered = true;
     public void OnPointerExit(PointerEventData eventData) => _hovered = false;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// <summary>Presses the button as a click would, for the keyboard and the gamepad; nothing when it is not
+    /// interactable.</summary>
+    public void Click()
     {
         if (!IsInteractable) return;
         Audio.PlayOneShot(ClickSound);

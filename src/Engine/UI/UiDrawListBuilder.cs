@@ -26,6 +26,7 @@ internal sealed class UiDrawListBuilder
             Visit(canvas.RectTransform, space, local, 1f, false, default);
         }
         list.SetClip(false, default);
+        _system.Navigator.EmitRing(list);
         _list = null!;
     }
 

@@ -22,6 +22,7 @@ public sealed class UiSystem : IEngineSystem
     {
         _builder = new UiDrawListBuilder(this);
         Events = new UiEventSystem(this);
+        Navigator = new UiNavigator();
     }
 
     public static UiSystem Current
@@ -34,12 +35,14 @@ public sealed class UiSystem : IEngineSystem
             system = new UiSystem();
             loop.AddSystem(system, LayoutOrder);
             loop.AddSystem(system.Events, PointerOrder);
+            loop.AddSystem(system.Navigator, UiNavigator.NavigationOrder);
             return system;
         }
     }
 
     public UiDrawList DrawList { get; } = new();
     public UiEventSystem Events { get; }
+    public UiNavigator Navigator { get; }
 
     /// <summary>The root canvases in draw order, bottom first.</summary>
     public IReadOnlyList<Canvas> Canvases

@@ -18,6 +18,8 @@ public static class UiPalette
     public static readonly Color LeafDark = Color.FromHex("#2E8A45");
     public static readonly Color Switch = Color.FromHex("#C9C3B8");
     public static readonly Color Coral = Color.FromHex("#EF6F5E");
+    /// <summary>The keyboard focus ring: sunlight, bright on the sea-blue cards and on the paper.</summary>
+    public static readonly Color Focus = Color.FromHex("#FFD23F");
     public static readonly Color Backdrop = new(0.03f, 0.08f, 0.12f, 0.6f);
     public static readonly Color ConsoleBack = new(0.05f, 0.08f, 0.11f, 0.92f);
     public static readonly Color ConsoleInput = new(0.1f, 0.15f, 0.2f, 1f);

@@ -15,6 +15,7 @@ public static class UiRootBuilder
         var canvas = Canvas.Create("UIRoot", sortOrder: 0, referenceResolution: ReferenceResolution, matchWidthOrHeight: 0.5f);
         UiKit.Stretched("Middle", canvas.Transform);
         UiKit.Stretched("Top", canvas.Transform);
+        UiSystem.Current.Navigator.RingColor = UiPalette.Focus;
         return canvas.Transform;
     }
 }

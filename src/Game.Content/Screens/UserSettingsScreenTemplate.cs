@@ -25,7 +25,8 @@ public static class UserSettingsScreenTemplate
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
         view.popupSound = UiKit.PopupSound();
-        var paper = UiKit.DialogCard(content.Transform, "Settings", new Vector2(620, 500));
+        // the controls strip at the bottom adds its height to the card
+        var paper = UiKit.DialogCard(content.Transform, "Settings", new Vector2(620, 500 + ControlsStripHeight));
 
         VolumeRow(paper.Transform, "Sound", RowTop(0), "SoundSwitch", out var sound, out var soundOn, out var soundSlider, out var soundValue);
         view.switchSoundButton = sound;
@@ -51,6 +52,8 @@ public static class UserSettingsScreenTemplate
         view.switchPetButton = pet;
         view.activePetImage = petOn;
 
+        view.controlsButton = ControlsButton(paper.Transform);
+
         var note = UiKit.Label("Note", paper.Transform, "Changes are saved at once", 17, UiPalette.InkSoft);
         note.Rt().Place(new Vector2(0.5f, 1f), new Vector2(480, 28), new Vector2(0, -8), new Vector2(0.5f, 1f));
 
@@ -67,6 +70,18 @@ public static class UserSettingsScreenTemplate
     static void Divider(Transform paper, int belowRow) =>
         UiKit.Panel("Divider", paper, UiPalette.PaperEdge, 1)
             .Rt().Place(new Vector2(0.5f, 0f), new Vector2(520, 2), new Vector2(0, RowTop(belowRow) - 1), new Vector2(0.5f, 0f));
+    const float ControlsStripHeight = 84f;
+
+    /// <summary>The way to the controls list: a lagoon button above the note at the bottom of the paper.</summary>
+    static Button ControlsButton(Transform paper)
+    {
+        var button = UiKit.TextButton("ControlsButton", paper, "Controls", UiPalette.Lagoon, Color.White, 26, 28);
+        var image = button.GetComponent<Image>()!;
+        image.OutlineColor = UiPalette.Sea;
+        image.OutlineWidth = 3;
+        button.Rt().Place(new Vector2(0.5f, 1f), new Vector2(300, 56), new Vector2(0, -54), new Vector2(0.5f, 1f));
+        return button;
+    }
 
     /// <summary>One setting: its name and a line about it on the left, the switch on the right.</summary>
     static RectTransform Row(Transform paper, string name, string? about, float top, string switchName, out Button button, out SceneObject onFace)

@@ -16,6 +16,7 @@ public sealed class ApplicationContent : IContentModule
         catalog.AddTemplate(UserSettingsScreenTemplate.Key, UserSettingsScreenTemplate.Create());
         catalog.AddTemplate(PauseMenuTemplate.Key, PauseMenuTemplate.Create());
         catalog.AddTemplate(RateUsViewTemplate.Key, RateUsViewTemplate.Create());
+        catalog.AddTemplate(ControlsScreenTemplate.Key, ControlsScreenTemplate.Create());
         foreach (var asset in SettingsAssets.All) asset.register(catalog);
     }
 }

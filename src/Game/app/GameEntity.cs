@@ -208,6 +208,7 @@ public sealed class GameEntity : BaseDisposable
             onSetSoundVolumeCalled = _onSetSoundVolumeCalled,
             musicVolume = _musicVolume,
             onSetMusicVolumeCalled = _onSetMusicVolumeCalled,
+            keyBindings = GameInputActions.Define(Input.Actions),
         }));
     }
 
@@ -265,6 +266,7 @@ public sealed class GameEntity : BaseDisposable
             uiMiddle = _uiMiddleRoot?.Transform!,
             onShowNoticeCalled = _onShowNoticeCalled,
             screenStack = _screenStack,
+            keyBindings = GameInputActions.Define(Input.Actions),
         }));
     }
 

@@ -7,7 +7,8 @@ using Tebrix.Reactive;
 namespace Game.App;
 
 /// <summary>The application's own screens: the loading screen over the level, the notice line over that, the settings
-/// screen over the level, the pause menu over both, and the Escape key that walks back through what is open.</summary>
+/// screen over the level with its controls list over it, the pause menu over both, the Escape key that walks back
+/// through what is open, and the keyboard and gamepad focus on the screen on top.</summary>
 public sealed class GameScreenEntity : BaseDisposable
 {
     public struct Ctx
@@ -34,6 +35,7 @@ public sealed class GameScreenEntity : BaseDisposable
         public Transform uiMiddle;
         public IReadOnlyReactiveEvent<string> onShowNoticeCalled;
         public ScreenStack screenStack;
+        public InputActionMap keyBindings;
     }
 
     public GameScreenEntity(Ctx ctx)
@@ -52,6 +54,7 @@ public sealed class GameScreenEntity : BaseDisposable
             uiRoot = ctx.uiTop,
             contentProvider = ctx.contentProvider,
         }));
+        var onOpenControlsCalled = AddUnsafe(new ReactiveTrigger());
         UserSettingsScreen = AddUnsafe(new UserSettingsScreenEntity(new UserSettingsScreenEntity.Ctx
         {
             gamePause = ctx.gamePause,
@@ -72,6 +75,16 @@ public sealed class GameScreenEntity : BaseDisposable
             contentProvider = ctx.contentProvider,
             uiRoot = ctx.uiMiddle,
             screenStack = ctx.screenStack,
+            onOpenControlsCalled = onOpenControlsCalled,
+        }));
+        // over the settings it is opened from, which stay open beneath it
+        Controls = AddUnsafe(new ControlsScreenEntity(new ControlsScreenEntity.Ctx
+        {
+            onOpenControlsCalled = onOpenControlsCalled,
+            keyBindings = ctx.keyBindings ?? GameInputActions.Define(Input.Actions),
+            contentProvider = ctx.contentProvider,
+            uiRoot = ctx.uiTop,
+            screenStack = ctx.screenStack,
         }));
         var onOpenPauseMenuCalled = AddUnsafe(new ReactiveTrigger());
         // above the loading screen: the menu, and Quit, are there while an island is still being built
@@ -86,10 +99,12 @@ public sealed class GameScreenEntity : BaseDisposable
             uiRoot = ctx.uiTop,
         }));
         AddUnsafe(new EscapeKeyPm(new EscapeKeyPm.Ctx { screenStack = ctx.screenStack, onOpenPauseMenuCalled = onOpenPauseMenuCalled }));
+        AddUnsafe(new ScreenFocusPm(new ScreenFocusPm.Ctx { screenStack = ctx.screenStack }));
     }
 
     internal LoadingScreenEntity LoadingScreen { get; }
     internal UserSettingsScreenEntity UserSettingsScreen { get; }
     internal NoticeEntity Notice { get; }
     internal PauseMenuEntity PauseMenu { get; }
+    internal ControlsScreenEntity Controls { get; }
 }

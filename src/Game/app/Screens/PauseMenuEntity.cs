@@ -47,7 +47,7 @@ public sealed class PauseMenuEntity : BaseDisposable
             gamePause = ctx.gamePause,
             gamePlayScreenActive = ctx.gamePlayScreenActive,
         }));
-        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onResumeCalled.Notify, "pause menu"));
+        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onResumeCalled.Notify, EscapeKeyPm.PauseMenuScreen, () => _view?.viewRoot));
         _ = LoadView();
     }
 

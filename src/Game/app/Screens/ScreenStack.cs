@@ -1,3 +1,4 @@
+using Engine;
 using R3;
 using Tebrix.Framework;
 
@@ -14,9 +15,11 @@ public sealed class ScreenStack : BaseDisposable
 
     /// <summary>Keeps <paramref name="screen"/> on the stack while <paramref name="isShown"/> is true; closing it
     /// calls <paramref name="close"/>, which is expected to clear the flag. Disposing the binding takes it off.</summary>
-    public IDisposable Track(ReadOnlyReactiveProperty<bool> isShown, Action close, string name)
+    /// <param name="root">The screen's root object once its view is up, or null: the keyboard and the gamepad walk the
+    /// controls under it while it is the newest.</param>
+    public IDisposable Track(ReadOnlyReactiveProperty<bool> isShown, Action close, string name, Func<SceneObject?>? root = null)
     {
-        var entry = new Entry(name, close);
+        var entry = new Entry(name, close, root);
         var subscription = isShown.Subscribe(shown =>
         {
             if (shown) Push(entry);
@@ -31,6 +34,17 @@ public sealed class ScreenStack : BaseDisposable
 
     /// <summary>The name of the newest open screen, or null when nothing is open.</summary>
     public string? Topmost => _open.Count > 0 ? _open[^1].name : null;
+
+    /// <summary>The root object of the newest open screen, or null when nothing is open or it has no view (yet).</summary>
+    public SceneObject? TopmostRoot
+    {
+        get
+        {
+            if (_open.Count == 0) return null;
+            var root = _open[^1].root?.Invoke();
+            return root is { IsAlive: true } ? root : null;
+        }
+    }
 
     /// <summary>Closes the newest open screen; false when nothing was open.</summary>
     public bool CloseTopmost()
@@ -55,5 +69,5 @@ public sealed class ScreenStack : BaseDisposable
         _open.Clear();
     }
 
-    sealed record Entry(string name, Action close);
+    sealed record Entry(string name, Action close, Func<SceneObject?>? root);
 }

@@ -30,6 +30,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
         public ContentProvider contentProvider;
         public Transform uiRoot;
         public ScreenStack screenStack;
+        public ReactiveTrigger onOpenControlsCalled;
     }
 
     readonly Ctx _ctx;
@@ -48,7 +49,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
             onCloseCalled = _onCloseCalled,
             isShown = _isShown,
         }));
-        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onCloseCalled.Notify, "settings"));
+        if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onCloseCalled.Notify, "settings", () => _view?.viewRoot));
         _ = LoadView();
     }
 
@@ -79,6 +80,7 @@ public sealed class UserSettingsScreenEntity : BaseDisposable
             onSetSoundVolumeCalled = _ctx.onSetSoundVolumeCalled,
             musicVolume = _ctx.musicVolume,
             onSetMusicVolumeCalled = _ctx.onSetMusicVolumeCalled,
+            onOpenControlsCalled = _ctx.onOpenControlsCalled,
         });
     }
 

@@ -30,6 +30,7 @@ public sealed class UserSettingsScreenView : Component
         public ReactiveEvent<float> onSetSoundVolumeCalled;
         public ReadOnlyReactiveProperty<float> musicVolume;
         public ReactiveEvent<float> onSetMusicVolumeCalled;
+        public ReactiveTrigger onOpenControlsCalled;
     }
 
     public SceneObject? viewRoot;
@@ -49,6 +50,7 @@ public sealed class UserSettingsScreenView : Component
     public Text? musicVolumeText;
     /// <summary>Played as the sound volume is moved, so the player hears how loud it now is.</summary>
     public AudioClip? volumePreviewSound;
+    public Button? controlsButton;
 
     public void SetCtx(Ctx ctx)
     {
@@ -57,6 +59,7 @@ public sealed class UserSettingsScreenView : Component
         switchSoundButton?.OnClick.Subscribe(_ => ctx.onSwitchSoundCalled?.Notify()).AddTo(this);
         switchMusicButton?.OnClick.Subscribe(_ => ctx.onSwitchMusicCalled?.Notify()).AddTo(this);
         closeButton?.OnClick.Subscribe(_ => ctx.onCloseCalled?.Notify()).AddTo(this);
+        controlsButton?.OnClick.Subscribe(_ => ctx.onOpenControlsCalled?.Notify()).AddTo(this);
         ctx.isShown?.Subscribe(shown =>
         {
             viewRoot?.SetActive(shown);

@@ -13,6 +13,7 @@ public sealed class UserSettingsEntity : BaseDisposable
         public ReactiveProperty<bool> hapticksDisabled;
         public IReadOnlyReactiveTrigger onSwitchHaptickCalled;
         public ReactiveProperty<bool> petDisabled;
+        public Engine.InputActionMap keyBindings;
         public IReadOnlyReactiveTrigger onSwitchPetVisibilityCalled;
         public ReactiveProperty<bool> soundDisabled;
         public IReadOnlyReactiveTrigger onSwitchSoundCalled;
@@ -34,6 +35,7 @@ public sealed class UserSettingsEntity : BaseDisposable
             musicDisabled = ctx.musicDisabled,
             soundVolume = ctx.soundVolume,
             musicVolume = ctx.musicVolume,
+            keyBindings = ctx.keyBindings,
         }));
         AddUnsafe(new UserSettingsPM(new UserSettingsPM.Ctx
         {

@@ -14,6 +14,7 @@ public sealed class UserSettingsProfileEntity : BaseDisposable
         public ReactiveProperty<bool> musicDisabled;
         public ReactiveProperty<float> soundVolume;
         public ReactiveProperty<float> musicVolume;
+        public Engine.InputActionMap keyBindings;
     }
 
     public UserSettingsProfileEntity(Ctx ctx)
@@ -26,6 +27,7 @@ public sealed class UserSettingsProfileEntity : BaseDisposable
             musicDisabled = ctx.musicDisabled,
             soundVolume = ctx.soundVolume,
             musicVolume = ctx.musicVolume,
+            keyBindings = ctx.keyBindings,
         }));
         pm.Init();
     }

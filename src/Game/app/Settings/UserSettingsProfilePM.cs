@@ -1,9 +1,12 @@
+using Engine;
 using R3;
 using Tebrix.Profile;
 
 namespace Game.App;
 
-/// <summary>Keeps the player's settings in the preferences store: saved right after loading and on every change.</summary>
+/// <summary>Keeps the player's settings and key bindings in the preferences store: saved right after loading and on
+/// every change. Stored keys the game does not understand, or that would leave two actions on one key, give way to the
+/// defaults with a warning: a damaged entry must never leave the player unable to walk.</summary>
 public sealed class UserSettingsProfilePM : ProfilePmBase<UserSettingsProfile>
 {
     public struct Ctx
@@ -14,6 +17,7 @@ public sealed class UserSettingsProfilePM : ProfilePmBase<UserSettingsProfile>
         public ReactiveProperty<bool> musicDisabled;
         public ReactiveProperty<float> soundVolume;
         public ReactiveProperty<float> musicVolume;
+        public InputActionMap keyBindings;
     }
 
     readonly Ctx _ctx;
@@ -30,6 +34,7 @@ public sealed class UserSettingsProfilePM : ProfilePmBase<UserSettingsProfile>
         if (_ctx.musicDisabled != null) AddUnsafe(_ctx.musicDisabled.Subscribe(_ => SaveProfile()));
         if (_ctx.soundVolume != null) AddUnsafe(_ctx.soundVolume.Subscribe(_ => SaveProfile()));
         if (_ctx.musicVolume != null) AddUnsafe(_ctx.musicVolume.Subscribe(_ => SaveProfile()));
+        if (_ctx.keyBindings != null) AddUnsafe(_ctx.keyBindings.Changed.Subscribe(_ => SaveProfile()));
     }
 
     protected override void ParseProfile(UserSettingsProfile profile)
@@ -42,6 +47,36 @@ public sealed class UserSettingsProfilePM : ProfilePmBase<UserSettingsProfile>
             _ctx.soundVolume.Value = UserSettingsProfile.ReadVolume(profile.soundVolume, UserSettingsProfile.DefaultSoundVolume);
         if (_ctx.musicVolume != null)
             _ctx.musicVolume.Value = UserSettingsProfile.ReadVolume(profile.musicVolume, UserSettingsProfile.DefaultMusicVolume);
+        if (_ctx.keyBindings != null && profile.keyBindings != null) LoadKeys(_ctx.keyBindings, profile.keyBindings);
+    }
+
+    static void LoadKeys(InputActionMap map, List<KeyBindingRecord> stored)
+    {
+        foreach (var entry in stored)
+        {
+            var action = entry.action == null ? null : map.Find(entry.action);
+            if (action == null || entry.slot < 0 || entry.slot >= action.SlotCount || !TryParseKey(entry.key, out var key))
+            {
+                Log.Warning($"Stored key binding ({entry.action ?? "?"}, {entry.slot}, {entry.key ?? "?"}) is not understood; the default key stays");
+                continue;
+            }
+            map.Load(action, entry.slot, key);
+        }
+        if (!map.IsUsable())
+        {
+            Log.Warning("Stored key bindings clash or leave an action without a key; the default keys are back");
+            map.ResetToDefaults();
+            return;
+        }
+        map.NotifyChanged();
+    }
+
+    static bool TryParseKey(string? name, out Key key)
+    {
+        key = Key.None;
+        // names only: a number would parse as any value, defined or not
+        if (string.IsNullOrEmpty(name) || char.IsDigit(name[0]) || name[0] == '-') return false;
+        return Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key);
     }
 
     protected override void OverwriteProfile(UserSettingsProfile profile)
@@ -52,5 +87,11 @@ public sealed class UserSettingsProfilePM : ProfilePmBase<UserSettingsProfile>
         profile.musicDisabled = _ctx.musicDisabled?.Value ?? false;
         profile.soundVolume = _ctx.soundVolume?.Value ?? UserSettingsProfile.DefaultSoundVolume;
         profile.musicVolume = _ctx.musicVolume?.Value ?? UserSettingsProfile.DefaultMusicVolume;
+        if (_ctx.keyBindings == null) return;
+        var keys = new List<KeyBindingRecord>();
+        foreach (var action in _ctx.keyBindings.All)
+            for (var slot = 0; slot < action.SlotCount; slot++)
+                keys.Add(new KeyBindingRecord { action = action.Name, slot = slot, key = action[slot].ToString() });
+        profile.keyBindings = keys;
     }
 }

@@ -13,6 +13,7 @@ public sealed class UIViewsContent
     AssetReference? _resourceFlowViewRef;
     Template? _noticeView;
     AssetReference? _pauseMenuViewRef;
+    AssetReference? _controlsScreenViewRef;
 
     public AssetReference? GamePlayScreenUIViewRef { get => _gamePlayScreenUIViewRef; init => _gamePlayScreenUIViewRef = value; }
     public AssetReference? RateUsViewRef { get => _rateUsViewRef; init => _rateUsViewRef = value; }
@@ -23,4 +24,5 @@ public sealed class UIViewsContent
     /// <summary>A direct template too: a notice may be raised before anything has loaded.</summary>
     public Template? NoticeView { get => _noticeView; init => _noticeView = value; }
     public AssetReference? PauseMenuViewRef { get => _pauseMenuViewRef; init => _pauseMenuViewRef = value; }
+    public AssetReference? ControlsScreenViewRef { get => _controlsScreenViewRef; init => _controlsScreenViewRef = value; }
 }

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>Any popup of the level: loads its view from the catalogue without making the level wait, puts it under
 /// the interface root and hands it its context. A popup whose view does not load simply never shows; the rest of
 /// the level works on. Disposing the popup takes its view away.</summary>
-public sealed class LevelPopupEntity<TView, TViewCtx> : BaseDisposable
+public sealed class LevelPopupEntity<TView, TViewCtx> : BaseDisposable, ILevelPopupEntity
     where TView : Component, ILevelPopupView<TViewCtx>
 {
     public struct Ctx
@@ -30,6 +30,8 @@ public sealed class LevelPopupEntity<TView, TViewCtx> : BaseDisposable
     public Task ViewTask { get; }
 
     public TView? View => _view;
+
+    public SceneObject? ViewObject => _view is { IsAlive: true } ? _view.SceneObject : null;
 
     async Task LoadViewAsync()
     {

@@ -219,15 +219,18 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         var popupActive = AddUnsafe(new ReactiveProperty<bool>(false));
         if (popupActive == null) return;
         _popupsActive[popup] = popupActive;
+        ILevelPopupEntity? withView = null;
         if (createPopupEntity != null)
         {
             var entity = AddUnsafe(createPopupEntity(popupActive));
             if (entity != null) _popupEntities.Add(entity);
+            withView = entity as ILevelPopupEntity;
         }
         var rule = LevelPopupRule.For(popup);
         AddUnsafe(popupActive.Subscribe(isActive => ApplyPopupRule(rule, isActive)));
         // Escape closes an open popup as its own close would: the popup's flag is what its view and the rule follow
-        if (_ctx.screenStack != null) AddUnsafe(_ctx.screenStack.Track(popupActive, () => popupActive.Value = false, popup.ToString()));
+        if (_ctx.screenStack != null) AddUnsafe(_ctx.screenStack.Track(popupActive, () => popupActive.Value = false, popup.ToString(),
+            withView == null ? null : () => withView.ViewObject));
     }
 
     void ApplyPopupRule(LevelPopupRule rule, bool isActive)

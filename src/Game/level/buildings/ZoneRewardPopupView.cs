@@ -55,6 +55,8 @@ public sealed class ZoneRewardPopupView : Component, ILevelPopupView<ZoneRewardP
         _btnGet?.OnClick.Subscribe(this, static (_, view) => view.Get()).AddTo(this);
         ctx.onRewardAdsWatch?.SubscribeWithSkip(_ => Close()).AddTo(this);
         _btnLose?.OnClick.Subscribe(this, static (_, view) => view.Close()).AddTo(this);
+        // closed from outside too (Escape, the gamepad's B): the flag going down takes the offer away
+        ctx.popupActive?.Subscribe(this, static (active, view) => { if (!active && view.IsOpen) view.Close(); }).AddTo(this);
         // the game clock: no offer in the first moments of an island
         _nextShowTime = Time.time + ShowPopupPause;
         popupSound?.Shown(IsOpen);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.App;
 using R3;
 
 namespace Game;
 
 /// <summary>The one-finger stick: touching anywhere on the pad area puts the stick's base under the finger and
-/// dragging points the way. The mouse is the finger; the arrow keys, WASD and a gamepad's stick steer the same way
-/// when no finger is down. The direction is always either zero or of unit length, so the character walks at full
+/// dragging points the way. The mouse is the finger; the walking keys (WASD and the arrows unless rebound) and a
+/// gamepad's stick steer the same way when no finger is down and no screen over the play has the keys. The direction is always either zero or of unit length, so the character walks at full
 /// speed or stands.</summary>
 public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -30,6 +31,7 @@ public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandle
     Vector2 _pointerDownPosition;
     Vector2 _pointerCurrentPosition;
     RectTransform? _area;
+    InputAction? _up, _down, _left, _right;
 
     /// <summary>The stick's base and knob, children of the pad area.</summary>
     public RectTransform? DownPositionImage { get; set; }
@@ -47,6 +49,11 @@ public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandle
         _ctx = ctx;
         _initialized = true;
         _area = GetComponent<RectTransform>();
+        var actions = GameInputActions.Define(Input.Actions);
+        _up = actions.Find(GameInputActions.MoveUp);
+        _down = actions.Find(GameInputActions.MoveDown);
+        _left = actions.Find(GameInputActions.MoveLeft);
+        _right = actions.Find(GameInputActions.MoveRight);
         ctx.isActive?.Subscribe(this, static (active, pad) => { if (!active) pad.Reset(); }).AddTo(this);
         ShowStick(false);
         var pad = SceneObject;
@@ -133,14 +140,16 @@ public sealed class VirtualPadView : Component, IPointerDownHandler, IDragHandle
         return new Vector2(unit.X, -unit.Y);
     }
 
-    static Vector2 KeyDirection()
+    Vector2 KeyDirection()
     {
+        // a screen over the play (a popup, the menu) has the keys and the stick for its own buttons
+        if (UiSystem.Current.Navigator.IsEngaged) return Vector2.Zero;
         var x = 0f;
         var y = 0f;
-        if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) x += 1f;
-        if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) x -= 1f;
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) y += 1f;
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) y -= 1f;
+        if (_right is { IsHeld: true }) x += 1f;
+        if (_left is { IsHeld: true }) x -= 1f;
+        if (_up is { IsHeld: true }) y += 1f;
+        if (_down is { IsHeld: true }) y -= 1f;
         var keys = new Vector2(x, y);
         // a text field that has the keyboard holds the stick back too: the player is typing, not walking
         if (keys == Vector2.Zero && Input.KeyboardOwner == null && Input.GamepadConnected && Input.GamepadStick.Length() >= StickDeadZone)
