@@ -92,13 +92,15 @@ public static class MusicRecipe
     {
         var start = (int)(at * Rate);
         var samples = (int)(decay * 5f * Rate);
+        var attack = (int)(0.0015f * Rate);
+        var fundamental = new DecayingSine(hz, decay, gain, Rate);
+        var fourth = new DecayingSine(hz * 3.93f, 0.04f, 0.2f * gain, Rate);
+        var tick = new DecayingSine(hz * 9.2f, 0.01f, 0.05f * gain, Rate);
         for (var i = 0; i < samples; i++)
         {
-            var t = i / (float)Rate;
-            var x = MathF.Sin(2f * MathF.PI * hz * t) * Envelope.Strike(t, 0.0015f, decay)
-                  + 0.2f * MathF.Sin(2f * MathF.PI * hz * 3.93f * t) * Envelope.Strike(t, 0.001f, 0.04f)
-                  + 0.05f * MathF.Sin(2f * MathF.PI * hz * 9.2f * t) * Envelope.Strike(t, 0.0005f, 0.01f);
-            LoopRendering.AddWrapped(into, start + i, gain * x);
+            var x = fundamental.Next() + fourth.Next() + tick.Next();
+            if (i < attack) x *= i / (float)attack;
+            LoopRendering.AddWrapped(into, start + i, x);
         }
     }
 
