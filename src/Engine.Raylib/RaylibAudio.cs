@@ -17,16 +17,25 @@ public static class RaylibAudio
 
     static string _backendName = "";
 
+    // raylib has one device per process: a second host's backend takes it over from the first
+    static RaylibAudioBackend? _current;
+
     /// <summary>The device's backend, or the silent one with the log line when there is no device to play on.</summary>
     public static IAudioBackend Open()
     {
+        _current?.Dispose();
         if (!TryOpenDevice(out var backendName))
         {
             Log.Info(NoDeviceLine);
             return new SilentAudioBackend();
         }
         Log.Info($"Audio: sound device ready ({backendName})");
-        return new RaylibAudioBackend();
+        return _current = new RaylibAudioBackend();
+    }
+
+    internal static void Closed(RaylibAudioBackend backend)
+    {
+        if (_current == backend) _current = null;
     }
 
     static unsafe bool TryOpenDevice(out string backendName)

@@ -81,5 +81,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         _uploaded.Clear();
         RL.CloseAudioDevice();
+        RaylibAudio.Closed(this);
     }
 }
