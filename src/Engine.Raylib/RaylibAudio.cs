@@ -10,6 +10,7 @@ namespace Engine.Raylib;
 public static class RaylibAudio
 {
     public const string NoDeviceLine = "Audio: no sound device, playing silently";
+    public const string SwitchedOffLine = "Audio: sound switched off by ISLEWRIGHT_AUDIO, playing silently";
 
     /// <summary>Frames in each of a loop stream's two halves: long enough (a third of a second) that a slow frame
     /// does not run the stream dry.</summary>
@@ -20,10 +21,17 @@ public static class RaylibAudio
     // raylib has one device per process: a second host's backend takes it over from the first
     static RaylibAudioBackend? _current;
 
-    /// <summary>The device's backend, or the silent one with the log line when there is no device to play on.</summary>
+    /// <summary>The device's backend, or the silent one with the log line when there is no device to play on. The
+    /// environment variable <c>ISLEWRIGHT_AUDIO</c> set to "off" leaves the device alone (benchmarks, test runs on a
+    /// machine with speakers).</summary>
     public static IAudioBackend Open()
     {
         _current?.Dispose();
+        if (SwitchedOff())
+        {
+            Log.Info(SwitchedOffLine);
+            return new SilentAudioBackend();
+        }
         if (!TryOpenDevice(out var backendName))
         {
             Log.Info(NoDeviceLine);
@@ -32,6 +40,8 @@ public static class RaylibAudio
         Log.Info($"Audio: sound device ready ({backendName})");
         return _current = new RaylibAudioBackend();
     }
+
+    static bool SwitchedOff() => Environment.GetEnvironmentVariable("ISLEWRIGHT_AUDIO")?.Trim().ToLowerInvariant() is "off" or "0" or "false";
 
     internal static void Closed(RaylibAudioBackend backend)
     {

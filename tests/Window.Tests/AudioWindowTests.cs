@@ -31,4 +31,22 @@ public class AudioWindowTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [WindowFact]
+    public void Sound_switched_off_in_the_environment_leaves_the_device_alone_and_says_so_once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "iw-silent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = GameProcess.Run(["--frames", "5", "--data-dir", dir], env: new Dictionary<string, string?> { ["ISLEWRIGHT_AUDIO"] = "off" });
+
+            Assert.True(result.ExitCode == 0, result.Errors + result.Output);
+            Assert.Equal(["[INFO] Audio: sound switched off by ISLEWRIGHT_AUDIO, playing silently"],
+                result.Output.Split('\n').Where(l => l.Contains("Audio:")).Select(l => l.TrimEnd()));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
