@@ -11,6 +11,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     readonly List<AudioClip> _uploaded = new();
     readonly Dictionary<int, RaylibLoopStream> _loops = new();
+    // stopped loops fading out; a sea cut off mid-wave would click
+    readonly List<RaylibLoopStream> _stopping = new();
     int _nextLoop;
     bool _disposed;
 
@@ -20,6 +22,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public int UploadedClips => _uploaded.Count;
 
     public int PlayingLoops => _loops.Count;
+
+    /// <summary>Loops stopped but still fading out.</summary>
+    public int FadingLoops => _stopping.Count;
 
     public void PlayOneShot(AudioClip clip, AudioGroup group, float volume, float pitch)
     {
@@ -56,13 +61,21 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void StopLoop(int loop)
     {
-        if (_loops.Remove(loop, out var stream)) stream.Unload();
+        if (!_loops.Remove(loop, out var stream)) return;
+        stream.Stop();
+        _stopping.Add(stream);
     }
 
     public void Update()
     {
         var dt = Time.unscaledDeltaTime;
         foreach (var loop in _loops.Values) loop.Update(dt);
+        for (var i = _stopping.Count - 1; i >= 0; i--)
+        {
+            if (!_stopping[i].Update(dt)) continue;
+            _stopping[i].Unload();
+            _stopping.RemoveAt(i);
+        }
     }
 
     public void Dispose()
@@ -71,6 +84,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         _disposed = true;
         foreach (var loop in _loops.Values) loop.Unload();
         _loops.Clear();
+        foreach (var loop in _stopping) loop.Unload();
+        _stopping.Clear();
         foreach (var clip in _uploaded)
         {
             if (clip.BackendData is RaylibClipSound sound && sound.Owner == this)

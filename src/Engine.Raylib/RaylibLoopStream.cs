@@ -11,6 +11,9 @@ sealed class RaylibLoopStream
     /// <summary>Seconds for a full fade between silence and full volume.</summary>
     public const float FadeSeconds = 0.4f;
 
+    /// <summary>Seconds for the fade of a stopped loop: quick, but no click.</summary>
+    public const float StopFadeSeconds = 0.08f;
+
     readonly AudioClip _clip;
     readonly AudioStream _stream;
     readonly float[] _chunk;
@@ -18,6 +21,7 @@ sealed class RaylibLoopStream
     float _volume;
     float _target;
     bool _paused;
+    bool _stopping;
 
     RaylibLoopStream(AudioClip clip, AudioStream stream, float volume)
     {
@@ -40,20 +44,31 @@ sealed class RaylibLoopStream
         return loop;
     }
 
-    public void SetVolume(float volume) => _target = Math.Clamp(volume, 0f, 1f);
+    public void SetVolume(float volume)
+    {
+        if (!_stopping) _target = Math.Clamp(volume, 0f, 1f);
+    }
 
-    public void Update(float deltaSeconds)
+    /// <summary>Fades out quickly; <see cref="Update"/> says when it is silent and can be unloaded.</summary>
+    public void Stop()
+    {
+        _stopping = true;
+        _target = 0f;
+    }
+
+    /// <summary>Glides the volume, refills the stream; true once a stopped loop has faded out.</summary>
+    public bool Update(float deltaSeconds)
     {
         if (_volume != _target)
         {
-            var step = deltaSeconds / FadeSeconds;
+            var step = deltaSeconds / (_stopping ? StopFadeSeconds : FadeSeconds);
             _volume = _target > _volume ? MathF.Min(_target, _volume + step) : MathF.Max(_target, _volume - step);
             RL.SetAudioStreamVolume(_stream, _volume);
         }
         if (_volume <= 0f)
         {
             Pause();
-            return;
+            return _stopping;
         }
         if (_paused)
         {
@@ -61,6 +76,7 @@ sealed class RaylibLoopStream
             _paused = false;
         }
         Refill();
+        return false;
     }
 
     void Pause()
