@@ -67,8 +67,21 @@ public static class GameSounds
     public static IReadOnlyList<string> LoopNames { get; } = new[] { "sea_ambience", "music_loop" };
 
     /// <summary>The clip of that name; throws for a name that is not in the set.</summary>
-    public static AudioClip Get(string name) =>
-        Made.TryGetValue(name, out var clip) ? clip.Value : throw new ArgumentException($"there is no sound named '{name}'", nameof(name));
+    public static AudioClip Get(string name) => Lazy(name).Value;
+
+    /// <summary>Whether the clip is made, so asking for it costs nothing.</summary>
+    public static bool IsMade(string name) => Lazy(name).IsValueCreated;
+
+    /// <summary>The clip once it is made, made on a worker if nobody has started on it: a view that starts the music
+    /// at boot awaits this instead of holding up a frame while the tune is synthesised.</summary>
+    public static Task<AudioClip> WhenMade(string name)
+    {
+        var clip = Lazy(name);
+        return clip.IsValueCreated ? Task.FromResult(clip.Value) : Task.Run(() => clip.Value);
+    }
+
+    static Lazy<AudioClip> Lazy(string name) =>
+        Made.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"there is no sound named '{name}'", nameof(name));
 
     /// <summary>Starts making every clip on a worker, biggest first; calling it again does nothing. The task ends
     /// when all are made.</summary>

@@ -90,7 +90,13 @@ public class GameSoundsTests
         Assert.Same(preparing, GameSounds.PrepareInBackground());
         Assert.True(preparing.Wait(TimeSpan.FromMinutes(2)));
 
-        foreach (var name in GameSounds.Names) Assert.Same(GameSounds.Get(name), GameSounds.Get(name));
+        foreach (var name in GameSounds.Names)
+        {
+            Assert.True(GameSounds.IsMade(name), name);
+            Assert.Same(GameSounds.Get(name), GameSounds.Get(name));
+            Assert.Same(GameSounds.Get(name), GameSounds.WhenMade(name).Result);
+        }
         Assert.Throws<ArgumentException>(() => GameSounds.Get("no_such_sound"));
+        Assert.Throws<ArgumentException>(() => { _ = GameSounds.WhenMade("no_such_sound"); });
     }
 }
