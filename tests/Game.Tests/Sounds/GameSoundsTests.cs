@@ -99,4 +99,19 @@ public class GameSoundsTests
         Assert.Throws<ArgumentException>(() => GameSounds.Get("no_such_sound"));
         Assert.Throws<ArgumentException>(() => { _ = GameSounds.WhenMade("no_such_sound"); });
     }
+
+    [Fact]
+    public void The_sound_check_plays_every_short_sound_over_the_sea_and_the_music()
+    {
+        using var driver = new HeadlessDriver();
+        GameBoot.Start(SoundCheckScene.SceneName);
+
+        driver.RunFor(24f);
+
+        var recorder = driver.Host.AudioRecorder;
+        Assert.Equal(new[] { "music_loop", "sea_ambience" }, recorder.Loops.Select(l => l.clip).Order());
+        foreach (var name in GameSounds.Names.Except(GameSounds.LoopNames))
+            Assert.True(recorder.CountOf(name) > 0, $"{name} was not played");
+        Assert.True(recorder.CountOf("resource_tick") >= 8, "the ticks play as a run");
+    }
 }
