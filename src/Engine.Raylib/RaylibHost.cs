@@ -199,6 +199,8 @@ public sealed class RaylibHost : EngineHost
         _window.IsOpen = false;
     }
 
+    protected override IAudioBackend CreateAudioBackend() => RaylibAudio.Open();
+
     protected override void BeforeTick(InputState input)
     {
         if (_window.IsOpen) _input.Poll(input);

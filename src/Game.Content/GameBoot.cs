@@ -12,6 +12,8 @@ public static class GameBoot
     {
         Game.App.Root.ResetSingleton();
         ContentRegistry.Install();
+        // the music takes a good part of a second to make: a worker makes it while the island loads
+        _ = GameSounds.PrepareInBackground();
         var scene = sceneName ?? StartupScenes.BootSceneName;
         if (!SceneManager.IsRegistered(scene))
             throw new ArgumentException($"there is no scene named '{scene}'; known scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");

@@ -7,8 +7,10 @@ public static class Audio
     static readonly bool[] Enabled = { true, true };
     static readonly float[] Volumes = { 1f, 1f };
     static readonly List<AudioSource> Sources = new();
-    // the pitch jitter has its own chance so that sound never shifts the game's drops and paths
-    static readonly Random Jitter = new(7);
+    // the pitch jitter has its own chance so that sound never shifts the game's drops and paths; each run starts
+    // it afresh, so a run plays the same pitches whatever ran before it in the process
+    const int JitterSeed = 7;
+    static Random _jitter = new(JitterSeed);
     static bool _audible = true;
 
     public static IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
@@ -25,6 +27,7 @@ public static class Audio
         Array.Fill(Enabled, true);
         Array.Fill(Volumes, 1f);
         _audible = true;
+        _jitter = new Random(JitterSeed);
     }
 
     internal static void Shutdown()
@@ -46,6 +49,8 @@ public static class Audio
 
     public static void SetVolume(AudioGroup group, float volume)
     {
+        // a damaged setting must not turn every later sound into noise or silence
+        if (float.IsNaN(volume)) return;
         volume = Math.Clamp(volume, 0f, 1f);
         if (Volumes[(int)group] == volume) return;
         Volumes[(int)group] = volume;
@@ -60,14 +65,14 @@ public static class Audio
     {
         if (clip == null) return;
         var gain = GroupGain(group) * Math.Clamp(volume, 0f, 1f);
-        if (gain <= 0f) return;
-        Backend.PlayOneShot(clip, group, gain, pitch);
+        if (!(gain > 0f)) return;
+        Backend.PlayOneShot(clip, group, gain, float.IsFinite(pitch) && pitch > 0f ? pitch : 1f);
     }
 
     /// <summary>Plays a clip once a little higher or lower each time, so a run of chops does not sound like a
     /// machine.</summary>
     public static void PlayVaried(AudioClip? clip, float volume = 1f, float pitchSpread = 0.08f, AudioGroup group = AudioGroup.Sound) =>
-        PlayOneShot(clip, volume, 1f + (Jitter.NextSingle() * 2f - 1f) * pitchSpread, group);
+        PlayOneShot(clip, volume, 1f + (_jitter.NextSingle() * 2f - 1f) * pitchSpread, group);
 
     /// <summary>Called by the host once a frame with whether the player is looking at the window.</summary>
     internal static void Update(bool audible)

@@ -35,7 +35,19 @@ public sealed class AudioSource : Component
     /// <summary>Sets this source's own volume (0 to 1) on top of its group's.</summary>
     public void SetVolume(float value)
     {
+        if (float.IsNaN(value)) return;
         volume = Math.Clamp(value, 0f, 1f);
         RefreshVolume();
+    }
+
+    /// <summary>Changes what this source loops; while it is enabled the new clip starts at once. (Setting
+    /// <see cref="clip"/> directly only counts from the next enable, and a source added to an active object is
+    /// enabled the moment it is added.)</summary>
+    public void SetClip(AudioClip? value)
+    {
+        if (ReferenceEquals(clip, value) && (_loop != 0 || value == null)) return;
+        OnDisable();
+        clip = value;
+        if (IsActiveAndEnabled) OnEnable();
     }
 }
