@@ -110,7 +110,8 @@ sealed class WindowPlacementKeeper
         if (!_settled)
         {
             _settled = true;
-            if (!_replaceStored) _kept = placement;
+            // a switch to or from full screen in the first second is the player's, and still to be kept
+            if (!_replaceStored) _kept = placement with { fullscreen = _wantFullscreen };
         }
         if (_kept == placement)
         {
