@@ -16,7 +16,9 @@ sealed class WindowPlacementKeeper
     readonly bool _remember;
     WindowPlacement _windowed;
     bool _fullscreen;
+    bool _maximized;
     bool _wantFullscreen;
+    bool _wantMaximized;
     // what the window first settled at, then what was last written: only a placement the player made is written, so
     // neither a size asked for on the command line nor a window manager that shifts new windows a few pixels is kept
     WindowPlacement? _kept;
@@ -33,8 +35,8 @@ sealed class WindowPlacementKeeper
     public bool IsFullscreen => _fullscreen;
 
     /// <summary>The placement as it would be kept now: the window's rectangle (the one it returns to while it
-    /// fills the screen) and whether it fills the screen.</summary>
-    public WindowPlacement Placement => _windowed with { fullscreen = _fullscreen };
+    /// fills the screen or is maximised), whether it fills the screen and whether it is maximised.</summary>
+    public WindowPlacement Placement => _windowed with { fullscreen = _fullscreen, maximized = _maximized };
 
     /// <summary>Sizes and places the freshly opened, still hidden window.</summary>
     public void Place(HostOptions options)
@@ -62,40 +64,52 @@ sealed class WindowPlacementKeeper
         }
         RL.SetWindowSize(placement.width, placement.height);
         RL.SetWindowPosition(placement.x, placement.y);
-        _windowed = placement with { fullscreen = false };
+        _windowed = placement with { fullscreen = false, maximized = false };
         _wantFullscreen = placement.fullscreen;
+        _wantMaximized = placement.maximized;
     }
 
-    /// <summary>Goes full screen if the player left it so; only once the window is shown, as focusing a window that
-    /// is not mapped yet upsets X11.</summary>
+    /// <summary>Maximises the window and goes full screen if the player left it so; only once the window is shown,
+    /// as a window manager maximises only mapped windows and focusing one that is not mapped yet upsets X11.</summary>
     public void Shown()
     {
-        if (_wantFullscreen) SetFullscreen(true);
+        if (_wantMaximized)
+        {
+            RL.MaximizeWindow();
+            // the window manager answers later; until the next look it counts as maximised, as asked
+            _maximized = true;
+        }
+        // the window is where it was placed: a look now could catch the maximising half done
+        if (_wantFullscreen) SetFullscreen(true, look: false);
     }
 
-    public void ToggleFullscreen() => SetFullscreen(!_fullscreen);
+    public void ToggleFullscreen() => SetFullscreen(!_fullscreen, look: true);
 
-    void SetFullscreen(bool on)
+    void SetFullscreen(bool on, bool look)
     {
         if (on == _fullscreen) return;
         var borderless = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (on)
         {
-            if (!RL.IsWindowMinimized()) _windowed = Current();
+            if (look) Observe();
             if (!borderless) RL.ToggleBorderlessWindowed();
         }
         else
         {
             if (borderless) RL.ToggleBorderlessWindowed();
-            // raylib puts the window back from its own memory; ours also knows a remembered placement that
-            // opened straight into full screen
-            RL.SetWindowSize(_windowed.width, _windowed.height);
-            RL.SetWindowPosition(_windowed.x, _windowed.y);
+            // raylib puts the window back from its own memory; ours also knows a remembered placement that opened
+            // straight into full screen. A maximised window is the window manager's to size
+            if (!_maximized)
+            {
+                RL.SetWindowSize(_windowed.width, _windowed.height);
+                RL.SetWindowPosition(_windowed.x, _windowed.y);
+            }
         }
         _fullscreen = on;
         var monitor = RL.GetCurrentMonitor();
         Log.Info(on
             ? $"Window: fullscreen on, {RL.GetMonitorWidth(monitor)}x{RL.GetMonitorHeight(monitor)} on monitor {monitor}"
+            : _maximized ? "Window: fullscreen off, maximized"
             : $"Window: fullscreen off, {_windowed.width}x{_windowed.height} at {_windowed.x},{_windowed.y}");
     }
 
@@ -147,12 +161,14 @@ sealed class WindowPlacementKeeper
         _pendingSince = -1;
     }
 
-    /// <summary>Reads the window's rectangle unless it is minimised or full screen (then the one to go back to
-    /// stays); false when nothing could be read.</summary>
+    /// <summary>Reads the window's rectangle unless it is minimised, maximised or full screen (then the one to go
+    /// back to stays); false when nothing could be read.</summary>
     bool Observe()
     {
         if (RL.IsWindowMinimized()) return false;
-        if (!_fullscreen && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = Current();
+        if (_fullscreen || RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return true;
+        _maximized = RL.IsWindowMaximized();
+        if (!_maximized) _windowed = Current();
         return true;
     }
 

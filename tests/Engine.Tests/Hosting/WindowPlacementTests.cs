@@ -11,8 +11,10 @@ public class WindowPlacementTests
     [Fact]
     public void A_placement_comes_back_from_its_stored_text()
     {
-        foreach (var placement in new[] { new WindowPlacement(-40, 12, 900, 600, false), new WindowPlacement(2000, 30, 1024, 768, true) })
+        foreach (var placement in new[] { new WindowPlacement(-40, 12, 900, 600, false), new WindowPlacement(2000, 30, 1024, 768, true, true) })
             Assert.Equal(placement, WindowPlacement.Parse(placement.ToJson()));
+        // a text from before the window could be maximised
+        Assert.Equal(new WindowPlacement(1, 2, 900, 600, true), WindowPlacement.Parse("{\"x\":1,\"y\":2,\"width\":900,\"height\":600,\"fullscreen\":true}"));
     }
 
     [Theory]
@@ -25,6 +27,7 @@ public class WindowPlacementTests
     [InlineData("{\"x\":10,\"y\":10,\"width\":\"900\",\"height\":600}")]
     [InlineData("{\"x\":10.5,\"y\":10,\"width\":900,\"height\":600}")]
     [InlineData("{\"x\":10,\"y\":10,\"width\":900,\"height\":600,\"fullscreen\":\"yes\"}")]
+    [InlineData("{\"x\":10,\"y\":10,\"width\":900,\"height\":600,\"maximized\":1}")]
     [InlineData("{\"x\":10,\"y\":10,\"width\":99999999999,\"height\":600}")]
     public void A_text_the_game_did_not_write_is_no_placement(string text)
     {
@@ -46,7 +49,9 @@ public class WindowPlacementTests
         { "lower than the least", new(10, 10, 900, 359, false), DefaultCentred },
         { "no size at all", new(10, 10, 0, -5, false), DefaultCentred },
         { "larger than its monitor", new(1950, 0, 1280, 1080, false), DefaultCentred },
+        { "maximised, with its window", new(100, 200, 900, 600, false, true), new(100, 200, 900, 600, false, true) },
         { "full screen, but off every monitor", new(9000, 9000, 900, 600, true), DefaultCentred with { fullscreen = true } },
+        { "maximised, but too small to come back to", new(0, 0, 200, 100, false, true), DefaultCentred with { maximized = true } },
     };
 
     [Theory]
@@ -61,6 +66,7 @@ public class WindowPlacementTests
         { "nothing remembered", null, new(560, 240, 800, 600, false) },
         { "the asked size at the remembered place", new(100, 200, 1600, 900, false), new(100, 200, 800, 600, false) },
         { "a window, not the remembered full screen", new(100, 200, 1600, 900, true), new(100, 200, 800, 600, false) },
+        { "a window, not the remembered maximised one", new(100, 200, 1600, 900, false, true), new(100, 200, 800, 600, false) },
         { "a remembered place the window is lost from", new(5000, 200, 1600, 900, false), new(560, 240, 800, 600, false) },
     };
 
