@@ -54,7 +54,7 @@ sealed class WindowPlacementKeeper
         var placement = WindowPlacement.Resolve(stored, monitors, options.SizeAsked ? (options.Width, options.Height) : null);
         if (text.Length > 0 && stored == null)
         {
-            Log.Warning($"Window: the remembered placement '{text}' is not readable; opening a {placement.width}x{placement.height} window");
+            Log.Warning($"Window: the remembered placement '{(text.Length > 120 ? text[..120] + "..." : text)}' is not readable; opening a {placement.width}x{placement.height} window");
             _replaceStored = true;
         }
         else if (stored is { } s && !options.SizeAsked && s != placement)
@@ -109,7 +109,7 @@ sealed class WindowPlacementKeeper
         var monitor = RL.GetCurrentMonitor();
         Log.Info(on
             ? $"Window: fullscreen on, {RL.GetMonitorWidth(monitor)}x{RL.GetMonitorHeight(monitor)} on monitor {monitor}"
-            : _maximized ? "Window: fullscreen off, maximized"
+            : _maximized ? "Window: fullscreen off, maximised"
             : $"Window: fullscreen off, {_windowed.width}x{_windowed.height} at {_windowed.x},{_windowed.y}");
     }
 
