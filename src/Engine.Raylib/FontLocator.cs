@@ -7,6 +7,8 @@ public static class FontLocator
 {
     public static string? FindTtf(string pattern = "sans-serif:bold")
     {
+        // Windows has no fontconfig; its own bold sans faces sit in one known folder
+        if (OperatingSystem.IsWindows()) return WindowsFont();
         try
         {
             var info = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -26,5 +28,17 @@ public static class FontLocator
             // no fontconfig on this machine: the built-in font will do
             return null;
         }
+    }
+
+    static string? WindowsFont()
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (string.IsNullOrEmpty(folder)) return null;
+        foreach (var name in new[] { "segoeuib.ttf", "arialbd.ttf", "tahomabd.ttf" })
+        {
+            var file = Path.Combine(folder, name);
+            if (File.Exists(file)) return file;
+        }
+        return null;
     }
 }

@@ -16,6 +16,8 @@ public sealed class RaylibHost : EngineHost
 
     readonly RaylibWindow _window;
     readonly RaylibInput _input = new();
+    readonly WindowPlacementKeeper _placement;
+    readonly System.Diagnostics.Stopwatch _clock = new();
     RaylibRenderer? _renderer;
 
     public RaylibHost(HostOptions options) : this(options, new RaylibWindow()) { }
@@ -23,7 +25,11 @@ public sealed class RaylibHost : EngineHost
     RaylibHost(HostOptions options, RaylibWindow window) : base(options, window)
     {
         _window = window;
+        _placement = new WindowPlacementKeeper(options.RememberWindow);
     }
+
+    /// <summary>Whether the window fills its monitor (F11 or Alt+Enter switch it).</summary>
+    public bool IsFullscreen => _placement.IsFullscreen;
 
     /// <summary>Frames per second to aim for; 0 draws as fast as it can (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
@@ -100,7 +106,8 @@ public sealed class RaylibHost : EngineHost
             _renderer = new RaylibRenderer { CastShadows = CastShadows };
             _renderer.Load();
             TextMeasure.Measurer = _renderer.TextMeasurer;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var clock = _clock;
+            clock.Restart();
             while (!ShouldStop)
             {
                 var dt = RL.GetFrameTime();
@@ -121,7 +128,9 @@ public sealed class RaylibHost : EngineHost
                 RL.EndDrawing();
                 AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 LastFrameTimes = (updated - start, rendered - updated, clock.Elapsed.TotalMilliseconds - presenting);
+                _placement.Update(clock.Elapsed.TotalSeconds);
             }
+            _placement.KeepAtQuit();
         }
         catch (Exception e)
         {
@@ -153,7 +162,10 @@ public sealed class RaylibHost : EngineHost
             if (!OpenWindow(multisampled: true, hidden: true)) return false;
             gl = GlApi.Load();
         }
+        _placement.Place(Options);
+        WindowIcon.Apply();
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        _placement.Shown();
         // what the driver really gave, not what was asked for
         IsMultisampled = gl.FramebufferSamples() > 1;
         Log.Info($"GPU: {(GpuName.Length > 0 ? GpuName : "unknown")}{(IsSoftwareRenderer ? " (software)" : "")}, multisampling {(IsMultisampled ? "on" : "off")}");
@@ -205,6 +217,23 @@ public sealed class RaylibHost : EngineHost
     {
         if (_window.IsOpen) _input.Poll(input);
         AfterInput?.Invoke(input);
+        if (_window.IsOpen && FullscreenKeyWentDown(input)) _placement.ToggleFullscreen();
+    }
+
+    /// <summary>F11, or Alt+Enter; the keys are the window's, so the game (the console's Enter) never sees them.</summary>
+    static bool FullscreenKeyWentDown(InputState input)
+    {
+        if (input.WentDown(Key.F11))
+        {
+            input.Consume(Key.F11);
+            return true;
+        }
+        if (input.WentDown(Key.Enter) && (input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt)))
+        {
+            input.Consume(Key.Enter);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Saves the frame being drawn as a PNG; call it between drawing and presenting (from

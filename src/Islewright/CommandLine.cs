@@ -10,12 +10,16 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--window was given: its size wins over the one the window was left at.</summary>
+    public bool WindowAsked { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Scene { get; init; }
     public string? Level { get; init; }
     public string? RemoteConfig { get; init; }
     public string? ValidateLevels { get; init; }
+    public string? ExportIcon { get; init; }
     public (System.Numerics.Vector2 from, System.Numerics.Vector2 to)? Drag { get; init; }
     public IReadOnlyList<ScriptedInput.Step>? Keys { get; init; }
 
@@ -26,7 +30,7 @@ public sealed record CommandLine
 
           --headless            run without a window (no drawing; for servers and tests)
           --data-dir DIR        keep saves, settings and logs in DIR instead of ~/.local/share/islewright
-          --window WxH          open the window at this size (default 1280x720)
+          --window WxH          open the window at this size (default: as it was left, first 1280x720)
           --frames N            run N frames, then quit cleanly
           --screenshot FILE     with --frames: save a PNG of the last frame
           --drag X1,Y1:X2,Y2    with --frames: a finger goes down at X1,Y1 40 frames before the end, slides
@@ -37,6 +41,7 @@ public sealed record CommandLine
           --level NAME          start on this island
           --remote-config FILE  read the remote configuration from FILE
           --validate-levels [DIR]  check the level files and exit (default: the game's content/levels)
+          --export-icon FILE    save the game's icon as a 64x64 PNG and exit
           --help                show this text
         """;
 
@@ -79,7 +84,7 @@ public sealed record CommandLine
                         error = "--window needs a size like 1280x720 (at least 320x240)";
                         return false;
                     }
-                    result = result with { Width = w, Height = h };
+                    result = result with { Width = w, Height = h, WindowAsked = true };
                     break;
                 }
                 case "--frames":
@@ -141,6 +146,13 @@ public sealed record CommandLine
                         return false;
                     }
                     result = result with { Keys = steps };
+                    break;
+                }
+                case "--export-icon":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--export-icon needs a file name"; return false; }
+                    result = result with { ExportIcon = Path.GetFullPath(v) };
                     break;
                 }
                 case "--validate-levels":

@@ -21,11 +21,19 @@ if (cli.Help)
     return 0;
 }
 if (cli.ValidateLevels != null) return LevelValidation.Run(cli.ValidateLevels);
+if (cli.ExportIcon != null)
+{
+    if (WindowIcon.Export(cli.ExportIcon, 64)) return ExitCodes.Ok;
+    Console.Error.WriteLine($"Islewright: the icon could not be written to {cli.ExportIcon}");
+    return ExitCodes.Failed;
+}
 
 var options = new HostOptions
 {
     Width = cli.Width,
     Height = cli.Height,
+    SizeAsked = cli.WindowAsked,
+    RememberWindow = true,
     DataFolder = cli.DataDir,
     Frames = cli.Frames,
     ScreenshotPath = cli.Screenshot,

@@ -74,6 +74,7 @@ public class BootWindowTests
     [InlineData("--frames", "60", "--keys", "escape 'get all")]
     [InlineData("--frames", "60", "--keys", "nokey")]
     [InlineData("--drag", "1,2:3,4")]
+    [InlineData("--export-icon")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_code_two(params string[] args)
     {
         var result = GameProcess.Run(args);

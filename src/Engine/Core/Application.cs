@@ -66,11 +66,22 @@ public static class Application
         set => _persistentDataPath = value;
     }
 
-    public static string DefaultDataPath()
+    public static string DefaultDataPath() =>
+        DataPathFor(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The XDG data folder of the game for these settings. Without a usable XDG_DATA_HOME it is under the
+    /// home folder (the runtime falls back to the user's entry in the password database when HOME is unset); with
+    /// no home at all it throws <see cref="DataFolderException"/> rather than scatter saves in whatever folder the
+    /// game was started from.</summary>
+    public static string DataPathFor(string? xdgDataHome, string? userProfile)
     {
-        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = xdgDataHome;
         if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
-            home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        {
+            if (string.IsNullOrEmpty(userProfile) || !Path.IsPathRooted(userProfile))
+                throw new DataFolderException(DataFolderFault.Unusable, "there is no home folder to keep the saves in (HOME and XDG_DATA_HOME are not set)");
+            home = Path.Combine(userProfile, ".local", "share");
+        }
         return Path.Combine(home, "islewright");
     }
 

@@ -104,6 +104,26 @@ public class ApplicationTests
         }
     }
 
+    [Theory]
+    [InlineData("/srv/data", "/home/ann", "/srv/data/islewright")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/islewright")]
+    [InlineData("relative/ignored", "/home/ann", "/home/ann/.local/share/islewright")]
+    [InlineData("/srv/data", "", "/srv/data/islewright")]
+    public void The_data_folder_is_the_xdg_one_or_under_the_home_folder(string? xdg, string home, string expected) =>
+        Assert.Equal(expected, Application.DataPathFor(xdg, home));
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("", null)]
+    [InlineData("relative", "also/relative")]
+    public void Without_any_home_folder_the_data_folder_is_refused_rather_than_put_where_the_game_started(string? xdg, string? home)
+    {
+        // a relative path would put the saves wherever the game happened to be started from, and lose them next time
+        var refused = Assert.Throws<DataFolderException>(() => Application.DataPathFor(xdg, home));
+        Assert.Equal(DataFolderFault.Unusable, refused.Fault);
+        Assert.Contains("HOME", refused.Message);
+    }
+
     [Fact]
     public void The_clock_can_be_moved_both_ways_in_tests()
     {
