@@ -39,6 +39,7 @@ public static class GamePlayScreenTemplate
         var label = UiKit.Label("HintText", hint.Transform, "Drag, or press WASD, to walk", 30f, Palette.TextLight, bold: true);
         label.Rt().Stretch();
         label.RaycastTarget = false;
+        view.WalkHintText = label;
     });
 
     static Button SettingsButton(Transform parent)

@@ -51,6 +51,7 @@ public sealed class GamePlayScreenUIView : Component
     public SceneObject? TutorRoot { get; set; }
     /// <summary>The "how to walk" hint: shown until the player first walks, and never again after.</summary>
     public SceneObject? WalkHint { get; set; }
+    public Text? WalkHintText { get; set; }
     public SceneObject? ButtonsPanelRoot { get; set; }
     public SceneObject? BoostersPanelRoot { get; set; }
     public VirtualPadView? VirtualPadView { get; set; }
@@ -73,6 +74,11 @@ public sealed class GamePlayScreenUIView : Component
         _virtualPadIsPressed.Subscribe(this, static (pressed, view) => view.OnPadPressed(pressed)).AddTo(this);
         ctx.gameState?.Subscribe(this, static (state, view) => view.ShowForState(state)).AddTo(this);
         ctx.playerHasWalked?.Subscribe(this, static (walked, view) => view.WalkHint?.SetActive(!walked)).AddTo(this);
+        if (WalkHintText != null)
+        {
+            WalkHintText.Value = Game.App.WalkHintText.For(Input.Actions);
+            Input.Actions.Changed.Subscribe(this, static (_, view) => view.WalkHintText!.Value = Game.App.WalkHintText.For(Input.Actions)).AddTo(this);
+        }
         if (ctx.onPlayerTravelStartCalled != null)
             ctx.onPlayerTravelStartCalled.SubscribeWithSkip(_ => SceneObject.SetActive(false)).AddTo(this);
 
