@@ -198,7 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var matrix = r.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
             if (!_frustum.Intersects(bounds)) continue;
-            if (material.IsTransparent || r.Tint.a < 0.999f)
+            if (material.IsTransparent || r.Tint.a < 0.999f || r.Fade < 0.999f)
             {
                 _transparent.Add(new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(bounds.Center, _cameraPosition) });
                 continue;
@@ -220,6 +220,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var cell = cells[i];
             if (cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
+            if (cell.Alpha < 0.999f)
+            {
+                _transparent.Add(new DrawItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
+                continue;
+            }
             _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
         }
         _opaqueCells.Sort(_nearestFirst);
@@ -270,10 +275,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparent.Sort(_farthestFirst);
         for (var i = 0; i < _transparent.Count; i++)
         {
-            var r = _transparent[i].Renderer;
+            if (_transparent[i].Cell is { } faded)
+            {
+                var fadedChunks = faded.Chunks;
+                var fade = EColor.White with { a = faded.Alpha };
+                for (var k = 0; k < fadedChunks.Count; k++) DrawLit(fadedChunks[k], faded.Material, fade, Matrix4x4.Identity);
+                continue;
+            }
+            var r = _transparent[i].Renderer!;
             var material = r.CurrentMaterial!;
-            if (material.IsWater) DrawWater(r.CurrentMesh!, material, r.Tint, r.WorldMatrix, r.GetComponent<WaterSurface>());
-            else DrawLit(r.CurrentMesh!, material, r.Tint, r.WorldMatrix);
+            var tint = r.Fade < 1f ? r.Tint with { a = r.Tint.a * r.Fade } : r.Tint;
+            if (material.IsWater) DrawWater(r.CurrentMesh!, material, tint, r.WorldMatrix, r.GetComponent<WaterSurface>());
+            else DrawLit(r.CurrentMesh!, material, tint, r.WorldMatrix);
         }
         _transparent.Clear();
         HandOver();
@@ -316,6 +329,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!shadows) return;
         p.SetMatrix(loc.LightViewProj, _shadowMap!.LightViewProjection);
         p.Set(loc.ShadowBias, _shadowMap.DepthBias);
+        p.Set(loc.ShadowSpread, new Vector2(_shadowMap.FilterSpread));
     }
 
     void DrawLit(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix)
@@ -413,6 +427,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public readonly int ShadowStrength = p.Location("shadowStrength");
         public readonly int ShadowMap = p.Location("shadowMap");
         public readonly int ShadowBias = p.Location("shadowBias");
+        public readonly int ShadowSpread = p.Location("shadowSpread");
         public readonly int LightViewProj = p.Location("lightViewProj");
     }
 

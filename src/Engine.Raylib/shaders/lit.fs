@@ -17,6 +17,8 @@ uniform vec3 fogColor;
 uniform float shadowStrength;
 uniform sampler2DShadow shadowMap;
 uniform float shadowBias;
+// how far apart the filter's lookups lie, in the map's 0..1 units
+uniform vec2 shadowSpread;
 
 out vec4 finalColor;
 
@@ -27,8 +29,14 @@ float sunVisibility(float ndl)
     // slope-scaled bias against acne on faces that turn away from the sun. Off the map's sides the border
     // answers "lit"; a point past its far end is held on it, where only what lies between can shade it
     float z = min(p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl)), 1.0);
-    // the sampler compares the four texels around the point and blends the answers: a soft edge in one lookup
-    return mix(1.0, texture(shadowMap, vec3(p.xy, z)), shadowStrength);
+    // each lookup compares the four texels around its point and blends the answers; four of them on the corners
+    // of a square a few texels wide sum to a tent over a 4x4 patch: an edge fades over a handful of pixels, with
+    // no steps and none of the grain a noisy kernel leaves on a software GPU's flat colours
+    float lit = texture(shadowMap, vec3(p.xy + vec2(-shadowSpread.x, -shadowSpread.y), z))
+        + texture(shadowMap, vec3(p.xy + vec2(shadowSpread.x, -shadowSpread.y), z))
+        + texture(shadowMap, vec3(p.xy + vec2(-shadowSpread.x, shadowSpread.y), z))
+        + texture(shadowMap, vec3(p.xy + vec2(shadowSpread.x, shadowSpread.y), z));
+    return mix(1.0, lit * 0.25, shadowStrength);
 }
 #else
 float sunVisibility(float ndl) { return 1.0; }

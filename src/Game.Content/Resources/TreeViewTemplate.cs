@@ -50,6 +50,8 @@ public sealed class TreeViewTemplate
         for (var i = 0; i < crowns.Length; i++)
         {
             progress[i] = _kit.Model(model, "Crown" + i, crowns[i]);
+            // the crown turns see-through while the islander walks behind the tree
+            progress[i].AddComponent<FadeOccluder>();
             progress[i].SetActive(i == crowns.Length - 1);
         }
 
