@@ -68,10 +68,12 @@ public sealed class FadeOccluder : Component
     {
         var faded = Math.Clamp(FadedAlpha, 0f, 1f);
         _target = inTheWay ? faded : 1f;
-        if (Alpha == _target) return;
+        if (Alpha == 1f && _target == 1f) return;
         // a steady rate over the whole range, so a fade that turns back half way takes half the time to return
         var step = FadeSeconds <= 0f ? 1f : deltaTime * MathF.Max(1f - faded, 0.05f) / FadeSeconds;
         Alpha = Alpha < _target ? MathF.Min(_target, Alpha + step) : MathF.Max(_target, Alpha - step);
+        // every frame, not only on a change: a part switched on under a faded one (the next crown of a chopped
+        // tree) takes the fade at once
         for (var i = 0; i < _renderers.Count; i++)
             if (_renderers[i].Occluder == this) _renderers[i].FadeAlpha = Alpha;
     }
