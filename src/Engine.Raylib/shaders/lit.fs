@@ -29,14 +29,13 @@ float sunVisibility(float ndl)
     // slope-scaled bias against acne on faces that turn away from the sun. Off the map's sides the border
     // answers "lit"; a point past its far end is held on it, where only what lies between can shade it
     float z = min(p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl)), 1.0);
-    // each lookup compares the four texels around its point and blends the answers; four of them on the corners
-    // of a square a few texels wide sum to a tent over a 4x4 patch: an edge fades over a handful of pixels, with
-    // no steps and none of the grain a noisy kernel leaves on a software GPU's flat colours
-    float lit = texture(shadowMap, vec3(p.xy + vec2(-shadowSpread.x, -shadowSpread.y), z))
-        + texture(shadowMap, vec3(p.xy + vec2(shadowSpread.x, -shadowSpread.y), z))
-        + texture(shadowMap, vec3(p.xy + vec2(-shadowSpread.x, shadowSpread.y), z))
-        + texture(shadowMap, vec3(p.xy + vec2(shadowSpread.x, shadowSpread.y), z));
-    return mix(1.0, lit * 0.25, shadowStrength);
+    // each lookup compares the four texels around its point and blends the answers. Two lookups a couple of
+    // texels apart across a diagonal, the other diagonal on the next pixel, blend to a soft edge a few pixels
+    // wide; four lookups on every pixel look alike but cost a software GPU a quarter more for the whole frame
+    float across = mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) * 2.0 - 1.0;
+    vec2 d = vec2(shadowSpread.x, shadowSpread.y * across);
+    float lit = texture(shadowMap, vec3(p.xy - d, z)) + texture(shadowMap, vec3(p.xy + d, z));
+    return mix(1.0, lit * 0.5, shadowStrength);
 }
 #else
 float sunVisibility(float ndl) { return 1.0; }
