@@ -381,7 +381,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _outline.SetDiffuse(o.OutlineColor);
             foreach (var r in _outlined)
             {
-                if (r.Mesh == null || r.Material == null) continue;
+                // a part faded out of the camera's way writes no depth to hide its hull's far side behind: the rim
+                // would fill its whole outline
+                if (r.Mesh == null || r.Material == null || r.Fade < 0.999f) continue;
                 var gpu = _meshes.GetSmooth(r.Mesh);
                 if (gpu == null) continue;
                 Count(gpu.Draw(_outline.Material, r.WorldMatrix, _frustum));
@@ -393,7 +395,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.EnableDepthTest();
                 // the model again over its own silhouette where nothing hides it
                 foreach (var r in _outlined)
-                    if (r.Mesh != null && r.Material != null && !r.Material.IsTransparent) DrawLit(r.Mesh, r.Material, r.Tint, r.WorldMatrix);
+                    if (r.Mesh != null && r.Material != null && !r.Material.IsTransparent && r.Fade >= 0.999f) DrawLit(r.Mesh, r.Material, r.Tint, r.WorldMatrix);
             }
         }
         _outlined.Clear();
