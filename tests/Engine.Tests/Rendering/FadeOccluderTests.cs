@@ -139,6 +139,28 @@ public class FadeOccluderTests
     }
 
     [Fact]
+    public void A_part_switched_on_under_a_faded_group_is_faded_from_its_first_frame()
+    {
+        using var driver = new HeadlessDriver();
+        Scene();
+        var group = new SceneObject("Crown");
+        group.Transform.Position = new Vector3(0f, 5.2f, -4.5f);
+        var full = MeshRenderer.Attach(new SceneObject("Full", group.Transform), Block, new Material("leaves"));
+        var thinned = MeshRenderer.Attach(new SceneObject("Thinned", group.Transform), Block, new Material("leaves"));
+        thinned.SceneObject.SetActive(false);
+        var occluder = group.AddComponent<FadeOccluder>();
+        driver.RunFor(0.5f);
+
+        // a chop swaps the full crown for the thinned one
+        full.SceneObject.SetActive(false);
+        thinned.SceneObject.SetActive(true);
+        driver.RunFrames(1);
+
+        Assert.True(occluder.IsInTheWay);
+        Assert.Equal(occluder.FadedAlpha, thinned.Fade, 3);
+    }
+
+    [Fact]
     public void A_moving_part_faded_out_of_the_way_still_casts_its_shadow()
     {
         using var driver = new HeadlessDriver();
