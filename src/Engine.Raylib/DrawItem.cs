@@ -2,10 +2,12 @@ using Engine.Rendering;
 
 namespace Engine.Raylib;
 
-/// <summary>A see-through renderer waiting to be drawn, with its distance for back-to-front order.</summary>
+/// <summary>A see-through renderer (or a batch cell of a part faded out of the camera's way) waiting to be drawn,
+/// with its distance for back-to-front order.</summary>
 struct DrawItem
 {
-    public Renderer Renderer;
+    public Renderer? Renderer;
+    public StaticCell? Cell;
     public float Distance;
 }
 

@@ -198,7 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var matrix = r.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
             if (!_frustum.Intersects(bounds)) continue;
-            if (material.IsTransparent || r.Tint.a < 0.999f)
+            if (material.IsTransparent || r.Tint.a < 0.999f || r.Fade < 0.999f)
             {
                 _transparent.Add(new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(bounds.Center, _cameraPosition) });
                 continue;
@@ -220,6 +220,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var cell = cells[i];
             if (cell.Material.IsTransparent || !_frustum.Intersects(cell.Bounds)) continue;
+            if (cell.Alpha < 0.999f)
+            {
+                _transparent.Add(new DrawItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
+                continue;
+            }
             _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
         }
         _opaqueCells.Sort(_nearestFirst);
@@ -270,10 +275,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _transparent.Sort(_farthestFirst);
         for (var i = 0; i < _transparent.Count; i++)
         {
-            var r = _transparent[i].Renderer;
+            if (_transparent[i].Cell is { } faded)
+            {
+                var fadedChunks = faded.Chunks;
+                var fade = EColor.White with { a = faded.Alpha };
+                for (var k = 0; k < fadedChunks.Count; k++) DrawLit(fadedChunks[k], faded.Material, fade, Matrix4x4.Identity);
+                continue;
+            }
+            var r = _transparent[i].Renderer!;
             var material = r.CurrentMaterial!;
-            if (material.IsWater) DrawWater(r.CurrentMesh!, material, r.Tint, r.WorldMatrix, r.GetComponent<WaterSurface>());
-            else DrawLit(r.CurrentMesh!, material, r.Tint, r.WorldMatrix);
+            var tint = r.Fade < 1f ? r.Tint with { a = r.Tint.a * r.Fade } : r.Tint;
+            if (material.IsWater) DrawWater(r.CurrentMesh!, material, tint, r.WorldMatrix, r.GetComponent<WaterSurface>());
+            else DrawLit(r.CurrentMesh!, material, tint, r.WorldMatrix);
         }
         _transparent.Clear();
         HandOver();
@@ -316,6 +329,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!shadows) return;
         p.SetMatrix(loc.LightViewProj, _shadowMap!.LightViewProjection);
         p.Set(loc.ShadowBias, _shadowMap.DepthBias);
+        p.Set(loc.ShadowSpread, new Vector2(_shadowMap.FilterSpread));
     }
 
     void DrawLit(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix)
@@ -367,7 +381,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _outline.SetDiffuse(o.OutlineColor);
             foreach (var r in _outlined)
             {
-                if (r.Mesh == null || r.Material == null) continue;
+                // a part faded out of the camera's way writes no depth to hide its hull's far side behind: the rim
+                // would fill its whole outline
+                if (r.Mesh == null || r.Material == null || r.Fade < 0.999f) continue;
                 var gpu = _meshes.GetSmooth(r.Mesh);
                 if (gpu == null) continue;
                 Count(gpu.Draw(_outline.Material, r.WorldMatrix, _frustum));
@@ -379,7 +395,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.EnableDepthTest();
                 // the model again over its own silhouette where nothing hides it
                 foreach (var r in _outlined)
-                    if (r.Mesh != null && r.Material != null && !r.Material.IsTransparent) DrawLit(r.Mesh, r.Material, r.Tint, r.WorldMatrix);
+                    if (r.Mesh != null && r.Material != null && !r.Material.IsTransparent && r.Fade >= 0.999f) DrawLit(r.Mesh, r.Material, r.Tint, r.WorldMatrix);
             }
         }
         _outlined.Clear();
@@ -413,6 +429,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public readonly int ShadowStrength = p.Location("shadowStrength");
         public readonly int ShadowMap = p.Location("shadowMap");
         public readonly int ShadowBias = p.Location("shadowBias");
+        public readonly int ShadowSpread = p.Location("shadowSpread");
         public readonly int LightViewProj = p.Location("lightViewProj");
     }
 

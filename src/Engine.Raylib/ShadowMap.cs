@@ -86,6 +86,13 @@ sealed class ShadowMap : IDisposable
     /// <summary>A small depth offset (in the map's 0..1 depth) against surfaces shadowing themselves.</summary>
     public float DepthBias { get; private set; }
 
+    /// <summary>Half the distance between the soft-edge filter's lookups, in texels: an edge fades over about four
+    /// times this many.</summary>
+    public const float FilterTexels = 1.0f;
+
+    /// <summary><see cref="FilterTexels"/> in the map's 0..1 units, for the lit shader.</summary>
+    public float FilterSpread => FilterTexels / Size;
+
     /// <summary>How far from the camera shadows are drawn, in metres.</summary>
     public float MaxDistance { get; set; } = 70f;
 

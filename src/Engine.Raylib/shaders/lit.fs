@@ -17,6 +17,8 @@ uniform vec3 fogColor;
 uniform float shadowStrength;
 uniform sampler2DShadow shadowMap;
 uniform float shadowBias;
+// how far apart the filter's lookups lie, in the map's 0..1 units
+uniform vec2 shadowSpread;
 
 out vec4 finalColor;
 
@@ -27,8 +29,13 @@ float sunVisibility(float ndl)
     // slope-scaled bias against acne on faces that turn away from the sun. Off the map's sides the border
     // answers "lit"; a point past its far end is held on it, where only what lies between can shade it
     float z = min(p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl)), 1.0);
-    // the sampler compares the four texels around the point and blends the answers: a soft edge in one lookup
-    return mix(1.0, texture(shadowMap, vec3(p.xy, z)), shadowStrength);
+    // each lookup compares the four texels around its point and blends the answers. Two lookups a couple of
+    // texels apart across a diagonal, the other diagonal on the next pixel, blend to a soft edge a few pixels
+    // wide; four lookups on every pixel look alike but cost a software GPU a quarter more for the whole frame
+    float across = mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) * 2.0 - 1.0;
+    vec2 d = vec2(shadowSpread.x, shadowSpread.y * across);
+    float lit = texture(shadowMap, vec3(p.xy - d, z)) + texture(shadowMap, vec3(p.xy + d, z));
+    return mix(1.0, lit * 0.5, shadowStrength);
 }
 #else
 float sunVisibility(float ndl) { return 1.0; }

@@ -39,6 +39,13 @@ public sealed class RenderWorld : IEngineSystem
     public StaticBatch StaticBatch { get; } = new();
     public CameraSystem Cameras { get; }
 
+    /// <summary>The parts that fade while they stand between the camera and <see cref="KeepInView"/>.</summary>
+    public OccluderFader Occluders { get; } = new();
+
+    /// <summary>What the camera must never lose behind a canopy or a roof; null keeps what the live virtual camera
+    /// follows (or looks at).</summary>
+    public Transform? KeepInView { get; set; }
+
     /// <summary>Moving renderers, drawn one by one.</summary>
     public IReadOnlyList<Renderer> DynamicRenderers => _dynamic;
     public IReadOnlyList<Outline> Outlines => _outlines;
@@ -67,6 +74,32 @@ public sealed class RenderWorld : IEngineSystem
         if (phase != FramePhase.LateUpdate) return;
         Cameras.Update(Time.unscaledDeltaTime);
         UpdateFocalLength();
+        FadeOccluders();
+    }
+
+    void FadeOccluders()
+    {
+        if (Occluders.Occluders.Count == 0) return;
+        var camera = MainCamera;
+        var live = Cameras.Live;
+        var keep = KeepInView is { SceneObject.IsAlive: true } k ? k
+            : live?.Follow is { SceneObject.IsAlive: true } f ? f
+            : live?.LookAt is { SceneObject.IsAlive: true } l ? l
+            : null;
+        // in real time, like the camera, so a paused game still clears the view
+        Occluders.Update(camera?.Transform.Position ?? default, camera != null ? keep?.Position : null, Time.unscaledDeltaTime);
+    }
+
+    internal void Register(FadeOccluder o)
+    {
+        o.World = this;
+        Occluders.Register(o);
+    }
+
+    internal void Unregister(FadeOccluder o)
+    {
+        Occluders.Unregister(o);
+        o.World = null;
     }
 
     internal long NextStamp() => ++_stamp;

@@ -17,6 +17,10 @@ public abstract class Renderer : Component
     internal int SeenTransformVersion;
     internal int SeenMeshVersion;
 
+    // set by a FadeOccluder over it: such a renderer is batched on its own and drawn see-through while in the way
+    internal FadeOccluder? Occluder;
+    internal float FadeAlpha = 1f;
+
     // the window host's sun-shadow cache: how the renderer looked when last seen, for how many frames it has
     // kept still, and which drawing of the cache holds it
     internal Matrix4x4 ShadowSeenMatrix;
@@ -67,6 +71,10 @@ public abstract class Renderer : Component
 
     /// <summary>Where the mesh is drawn in the world.</summary>
     public abstract Matrix4x4 WorldMatrix { get; }
+
+    /// <summary>The opacity a <see cref="FadeOccluder"/> over it gives it now: below 1 while it is in the camera's
+    /// way, when the window host draws it see-through after the solid scene.</summary>
+    public float Fade => FadeAlpha;
 
     public RenderBounds WorldBounds => CurrentMesh is { } mesh ? mesh.Bounds.Transformed(WorldMatrix) : RenderBounds.Empty;
 

@@ -10,7 +10,7 @@ public sealed class StaticBatch
     /// this makes a bigger chunk.</summary>
     public const int MaxChunkVertices = 65535;
 
-    readonly Dictionary<(Material, bool, int, int), StaticCell> _cells = new();
+    readonly Dictionary<(Material, bool, int, int, Renderer?), StaticCell> _cells = new();
     readonly List<StaticCell> _cellList = new();
     readonly List<Mesh> _retired = new();
     readonly MeshBuilder _builder = new();
@@ -75,7 +75,7 @@ public sealed class StaticBatch
             Rebuild(cell);
             if (cell.Members.Count == 0)
             {
-                _cells.Remove((cell.Material, cell.CastsShadow, cell.X, cell.Z));
+                _cells.Remove((cell.Material, cell.CastsShadow, cell.X, cell.Z, cell.Fading));
                 _cellList.RemoveAt(i);
                 i--;
             }
@@ -92,10 +92,12 @@ public sealed class StaticBatch
         r.SeenMeshVersion = mesh?.Version ?? 0;
         if (mesh == null || material == null) return;
         var center = mesh.Bounds.Transformed(matrix).Center;
-        var key = (material, r.CastShadow, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+        // a part that fades is a cell of its own, so it can be drawn see-through without its neighbours
+        var fading = r.Occluder != null ? r : null;
+        var key = (material, r.CastShadow, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize), fading);
         if (!_cells.TryGetValue(key, out var cell))
         {
-            cell = new StaticCell(material, r.CastShadow, key.Item3, key.Item4);
+            cell = new StaticCell(material, r.CastShadow, key.Item3, key.Item4, fading);
             _cells.Add(key, cell);
             _cellList.Add(cell);
         }

@@ -8,8 +8,9 @@ public sealed class StaticCell
     internal readonly List<Mesh> ChunkList = new();
     internal bool Dirty = true;
 
-    internal StaticCell(Material material, bool castsShadow, int x, int z)
+    internal StaticCell(Material material, bool castsShadow, int x, int z, Renderer? fading = null)
     {
+        Fading = fading;
         Material = material;
         CastsShadow = castsShadow;
         X = x;
@@ -25,4 +26,11 @@ public sealed class StaticCell
     public IReadOnlyList<Mesh> Chunks => ChunkList;
     public RenderBounds Bounds { get; internal set; } = RenderBounds.Empty;
     public int MemberCount => Members.Count;
+
+    /// <summary>The one renderer of a cell kept for a part that fades when in the camera's way; null for the
+    /// ordinary cells.</summary>
+    public Renderer? Fading { get; }
+
+    /// <summary>The opacity the cell is drawn with now: below 1 while its fading part is in the way.</summary>
+    public float Alpha => Fading?.FadeAlpha ?? 1f;
 }

@@ -72,7 +72,8 @@ public sealed class BuildingViewTemplate
         board.Transform.LocalPosition = new Vector3(0f, style.wallHeight + 0.8f, -style.depth * 0.5f);
 
         var finished = Group(root, "Finished");
-        _kit.Model(finished, "Building", Finished(style));
+        // walls and roof together: a building the islander walks behind hides it up to the eaves
+        _kit.Model(finished, "Building", Finished(style)).AddComponent<FadeOccluder>();
         finished.SetActive(false);
 
         var fx = Group(root, "Dust").AddComponent<BurstFx>();

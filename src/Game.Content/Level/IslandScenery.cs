@@ -27,7 +27,11 @@ public static class IslandScenery
         scattered.AddComponent<SceneryClearing>();
         var placed = new List<Vector3> { CampfirePosition, SignpostPosition };
         Scatter(random, 34, 2.8f, 5.2f, 3.2f, placed, (p, i) =>
-            Place(scattered, i % 3 == 0 ? models.PalmBent : models.Palm, material, p, Random01(random) * 360f, 0.62f + Random01(random) * 0.2f, collider: 0.25f));
+        {
+            var bent = i % 3 == 0;
+            var palm = Place(scattered, bent ? models.PalmBent : models.Palm, material, p, Random01(random) * 360f, 0.62f + Random01(random) * 0.2f, collider: 0.25f);
+            Crown(palm, bent ? models.PalmBentFronds : models.PalmFronds, material);
+        });
         Scatter(random, 26, 2.7f, 5.5f, 1.4f, placed, (p, i) =>
         {
             var mesh = (i % 4) switch { 0 => models.StonePair, 1 => models.Driftwood, 2 => models.Shell, _ => models.Stone };
@@ -55,7 +59,15 @@ public static class IslandScenery
         }
     }
 
-    static void Place(SceneObject parent, Mesh mesh, Material material, Vector3 position, float yaw, float scale, bool shadow = true, float collider = 0f)
+    /// <summary>The fronds over a trunk, apart from it: they turn see-through while they hide the islander.</summary>
+    static void Crown(SceneObject trunk, Mesh fronds, Material material)
+    {
+        var crown = new SceneObject(fronds.Name, trunk.Transform);
+        MeshRenderer.Attach(crown, fronds, material, isStatic: true);
+        crown.AddComponent<FadeOccluder>();
+    }
+
+    static SceneObject Place(SceneObject parent, Mesh mesh, Material material, Vector3 position, float yaw, float scale, bool shadow = true, float collider = 0f)
     {
         var prop = new SceneObject(mesh.Name, parent.Transform);
         prop.Transform.LocalPosition = position;
@@ -74,6 +86,7 @@ public static class IslandScenery
             c.Radius = collider;
             c.Center = new Vector3(0f, 0.5f, 0f);
         }
+        return prop;
     }
 
     static float Random01(Random random) => (float)random.NextDouble();

@@ -12,8 +12,8 @@ public sealed class IslandSceneryModels
         Terrain = MainIsland.BuildTerrain();
         Sea = Meshes.Plane(MainIsland.Size * 2.4f, MainIsland.Size * 2.4f, 96, 96, Color.White, "sea");
         Pond = Meshes.Disc(MainIsland.PondRadius + 0.3f, 24, Color.White, "pond");
-        Palm = BuildPalm(0);
-        PalmBent = BuildPalm(1);
+        (Palm, PalmFronds) = BuildPalm(0);
+        (PalmBent, PalmBentFronds) = BuildPalm(1);
         Stone = Meshes.Icosphere(0.45f, 1, Palette.RockLight, noise: 0.3f, seed: 31, name: "beach stone");
         StonePair = Meshes.Merge("beach stones",
             new MeshPart(Meshes.Icosphere(0.5f, 1, Palette.Rock, 0.3f, 32), Matrix4x4.CreateScale(1.3f, 0.65f, 1f)),
@@ -42,8 +42,11 @@ public sealed class IslandSceneryModels
     public Mesh Terrain { get; }
     public Mesh Sea { get; }
     public Mesh Pond { get; }
+    /// <summary>The palms' trunks; their crowns are apart, since a crown fades when it hides the islander.</summary>
     public Mesh Palm { get; }
+    public Mesh PalmFronds { get; }
     public Mesh PalmBent { get; }
+    public Mesh PalmBentFronds { get; }
     public Mesh Stone { get; }
     public Mesh StonePair { get; }
     public Mesh GrassTuft { get; }
@@ -54,10 +57,11 @@ public sealed class IslandSceneryModels
     public Mesh Campfire { get; }
     public Mesh Signpost { get; }
 
-    /// <summary>A leaning ringed trunk with a crown of drooping fronds and a few coconuts.</summary>
-    static Mesh BuildPalm(int variant)
+    /// <summary>A leaning ringed trunk, and its crown of drooping fronds and a few coconuts.</summary>
+    static (Mesh trunk, Mesh crown) BuildPalm(int variant)
     {
         var parts = new List<MeshPart>();
+        var crown = new List<MeshPart>();
         var lean = variant == 0 ? 8f : 16f;
         var top = Vector3.Zero;
         for (var i = 0; i < 6; i++)
@@ -70,15 +74,16 @@ public sealed class IslandSceneryModels
         {
             var yaw = f * 360f / 7f + variant * 20f;
             var frond = Meshes.Trs(top, new Vector3(0, yaw, 0), Vector3.One);
-            parts.Add(new MeshPart(Meshes.Box(new Vector3(0.32f, 0.04f, 1.5f), f % 2 == 0 ? Palette.Leaves : Palette.LeavesDark),
+            crown.Add(new MeshPart(Meshes.Box(new Vector3(0.32f, 0.04f, 1.5f), f % 2 == 0 ? Palette.Leaves : Palette.LeavesDark),
                 Meshes.Trs(new Vector3(0, 0.05f, 0.7f), new Vector3(-18, 0, 0), Vector3.One) * frond));
-            parts.Add(new MeshPart(Meshes.Box(new Vector3(0.26f, 0.04f, 0.7f), Palette.LeavesDark),
+            crown.Add(new MeshPart(Meshes.Box(new Vector3(0.26f, 0.04f, 0.7f), Palette.LeavesDark),
                 Meshes.Trs(new Vector3(0, -0.28f, 1.6f), new Vector3(-40, 0, 0), Vector3.One) * frond));
         }
         for (var c = 0; c < 3; c++)
-            parts.Add(new MeshPart(Meshes.Icosphere(0.12f, 0, Palette.BarkDark, shadeJitter: 0.03f),
+            crown.Add(new MeshPart(Meshes.Icosphere(0.12f, 0, Palette.BarkDark, shadeJitter: 0.03f),
                 Matrix4x4.CreateTranslation(top + new Vector3(MathF.Cos(c * 2.1f) * 0.16f, -0.15f, MathF.Sin(c * 2.1f) * 0.16f))));
-        return Meshes.Merge(variant == 0 ? "palm" : "bent palm", parts.ToArray());
+        var name = variant == 0 ? "palm" : "bent palm";
+        return (Meshes.Merge(name, parts.ToArray()), Meshes.Merge(name + " fronds", crown.ToArray()));
     }
 
     /// <summary>Planks on posts, reaching from the beach into the bay.</summary>

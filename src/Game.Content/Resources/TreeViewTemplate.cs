@@ -46,12 +46,16 @@ public sealed class TreeViewTemplate
         var model = Group(root, "Model");
         var (trunk, crowns, crownHeight) = Shapes(style);
         _kit.Model(model, "Trunk", trunk);
+        // the crowns share one fade, so a chop that swaps them keeps a faded crown faded
+        var crownGroup = Group(model, "Crown");
         var progress = new SceneObject[crowns.Length];
         for (var i = 0; i < crowns.Length; i++)
         {
-            progress[i] = _kit.Model(model, "Crown" + i, crowns[i]);
+            progress[i] = _kit.Model(crownGroup, "Crown" + i, crowns[i]);
             progress[i].SetActive(i == crowns.Length - 1);
         }
+        // the crown turns see-through while the islander walks behind the tree
+        crownGroup.AddComponent<FadeOccluder>();
 
         var stump = _kit.Model(root, "Stump", _stump);
         stump.SetActive(false);

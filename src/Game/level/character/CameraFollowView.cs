@@ -24,6 +24,8 @@ public sealed class CameraFollowView : Component
     {
         _target = target;
         if (target == null || PivotPoint == null) return;
+        // canopies and roofs between the camera and the character fade, so it is never lost behind them
+        RenderWorld.GetOrCreate().KeepInView = target;
         // a level scene without a camera of its own still needs one to look through
         if (Camera.Main == null && CameraTransform != null)
         {
