@@ -53,6 +53,18 @@ public sealed class GameWindowBench : IBenchmark
 
         var frameTimes = new double[MeasuredFrames];
         var parts = new (double update, double render, double present)[MeasuredFrames];
+        // what each frame did besides drawing, so a slow one can be told apart: a collection, a shadow redraw,
+        // a batch rebuild, or nothing of ours (the machine's load)
+        var trace = args.Contains("--trace");
+        var gcs = new int[MeasuredFrames];
+        var frameAllocated = new long[MeasuredFrames];
+        var frameRedraws = new int[MeasuredFrames];
+        var frameRebuilds = new int[MeasuredFrames];
+        var gcBefore = 0;
+        long allocatedBefore = 0;
+        var redrawsBefore = 0;
+        var rebuildsBefore = 0;
+        using var ticks = trace ? new AllocationTicks() : null;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var steady = 0;
@@ -96,11 +108,31 @@ public sealed class GameWindowBench : IBenchmark
                 hostAllocatedAtStart = h.AllocatedBytes;
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
                 redrawsAtStart = h.Renderer?.ShadowCacheRedraws ?? 0;
+                gcBefore = GC.CollectionCount(0);
+                allocatedBefore = allocatedAtStart;
+                redrawsBefore = redrawsAtStart;
+                rebuildsBefore = batch.RebuildCount;
+                if (ticks != null) ticks.Recording = true;
                 return;
             }
             if (measured >= MeasuredFrames) return;
             frameTimes[measured] = frame;
             parts[measured] = h.LastFrameTimes;
+            if (trace)
+            {
+                var gc = GC.CollectionCount(0);
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var redrawn = h.Renderer?.ShadowCacheRedraws ?? 0;
+                var rebuilt = RenderWorld.Current?.StaticBatch.RebuildCount ?? 0;
+                gcs[measured] = gc - gcBefore;
+                frameAllocated[measured] = bytes - allocatedBefore;
+                frameRedraws[measured] = redrawn - redrawsBefore;
+                frameRebuilds[measured] = rebuilt - rebuildsBefore;
+                gcBefore = gc;
+                allocatedBefore = bytes;
+                redrawsBefore = redrawn;
+                rebuildsBefore = rebuilt;
+            }
             measured++;
             if (measured < MeasuredFrames) return;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
@@ -149,6 +181,17 @@ public sealed class GameWindowBench : IBenchmark
         Console.WriteLine($"CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads; GPU: {gpu}");
         var sorted = frameTimes.Order().ToArray();
         Console.WriteLine($"frame time over {MeasuredFrames} frames: median {median:F2} ms, min {sorted[0]:F2} ms, 95th percentile {sorted[MeasuredFrames * 95 / 100]:F2} ms, max {sorted[^1]:F2} ms");
+        if (trace)
+        {
+            // the host hands over a frame's parts once it is presented, so the callback sees the previous frame's:
+            // the time between two callbacks is the previous frame's present, then this frame's game and draw calls
+            Console.WriteLine("slowest frames (frame: ms = present before + game + draw calls; collections, bytes, shadow redraws, batch rebuilds):");
+            foreach (var i in Enumerable.Range(0, MeasuredFrames - 1).OrderByDescending(i => frameTimes[i]).Take(12).Order())
+                Console.WriteLine($"  {i,3}: {frameTimes[i],6:F2} = {parts[i].present:F2} + {parts[i + 1].update:F2} + {parts[i + 1].render:F2}; gc {gcs[i]}, {frameAllocated[i]} B, redraws {frameRedraws[i]}, rebuilds {frameRebuilds[i]}");
+            Console.WriteLine($"collections over the run: {gcs.Sum()}; frames with allocations: {frameAllocated.Count(b => b > 0)}");
+            foreach (var (type, n) in ticks!.ByType.OrderByDescending(p => p.Value))
+                Console.WriteLine($"  allocation ticks (~100 KB each): {n} x {type}");
+        }
         Console.WriteLine($"median {fps:F1} fps (target >= {TargetFps} fps) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
