@@ -10,7 +10,8 @@ namespace Bench;
 /// be built and settled, then times a few hundred frames of the idle landing view. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window
 /// Options: --walk (the islander runs right, then back, so the camera follows), --no-shadows, --window WxH,
-/// --screenshot PATH (the last measured frame), --census (triangles by mesh).</summary>
+/// --screenshot PATH (the last measured frame), --census (triangles by mesh), --no-warm-up (compile on first use
+/// only), --trace (the slowest frames and what they did; with --jit, every method compiled while measuring).</summary>
 public sealed class GameWindowBench : IBenchmark
 {
     const double TargetFps = 60.0;
@@ -47,6 +48,7 @@ public sealed class GameWindowBench : IBenchmark
             TargetFps = 0,
             VSync = false,
             CastShadows = !args.Contains("--no-shadows"),
+            WarmUpCode = !args.Contains("--no-warm-up"),
         };
         GameBoot.Start();
         var walk = args.Contains("--walk");
@@ -60,6 +62,8 @@ public sealed class GameWindowBench : IBenchmark
         var frameAllocated = new long[MeasuredFrames];
         var frameRedraws = new int[MeasuredFrames];
         var frameRebuilds = new int[MeasuredFrames];
+        var frameJit = new double[MeasuredFrames];
+        var jitBefore = TimeSpan.Zero;
         var gcBefore = 0;
         long allocatedBefore = 0;
         var redrawsBefore = 0;
@@ -112,6 +116,7 @@ public sealed class GameWindowBench : IBenchmark
                 allocatedBefore = allocatedAtStart;
                 redrawsBefore = redrawsAtStart;
                 rebuildsBefore = batch.RebuildCount;
+                jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 if (ticks != null) ticks.Recording = true;
                 return;
             }
@@ -132,9 +137,13 @@ public sealed class GameWindowBench : IBenchmark
                 allocatedBefore = bytes;
                 redrawsBefore = redrawn;
                 rebuildsBefore = rebuilt;
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                frameJit[measured] = (jit - jitBefore).TotalMilliseconds;
+                jitBefore = jit;
             }
             measured++;
             if (measured < MeasuredFrames) return;
+            if (ticks != null) ticks.Recording = false;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             hostAllocated = h.AllocatedBytes - hostAllocatedAtStart;
             cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
@@ -185,12 +194,16 @@ public sealed class GameWindowBench : IBenchmark
         {
             // the host hands over a frame's parts once it is presented, so the callback sees the previous frame's:
             // the time between two callbacks is the previous frame's present, then this frame's game and draw calls
-            Console.WriteLine("slowest frames (frame: ms = present before + game + draw calls; collections, bytes, shadow redraws, batch rebuilds):");
+            Console.WriteLine("slowest frames (frame: ms = present before + game + draw calls; collections, bytes, shadow redraws, batch rebuilds, JIT on the main thread):");
             foreach (var i in Enumerable.Range(0, MeasuredFrames - 1).OrderByDescending(i => frameTimes[i]).Take(12).Order())
-                Console.WriteLine($"  {i,3}: {frameTimes[i],6:F2} = {parts[i].present:F2} + {parts[i + 1].update:F2} + {parts[i + 1].render:F2}; gc {gcs[i]}, {frameAllocated[i]} B, redraws {frameRedraws[i]}, rebuilds {frameRebuilds[i]}");
-            Console.WriteLine($"collections over the run: {gcs.Sum()}; frames with allocations: {frameAllocated.Count(b => b > 0)}");
+                Console.WriteLine($"  {i,3}: {frameTimes[i],6:F2} = {parts[i].present:F2} + {parts[i + 1].update:F2} + {parts[i + 1].render:F2}; gc {gcs[i]}, {frameAllocated[i]} B, redraws {frameRedraws[i]}, rebuilds {frameRebuilds[i]}, jit {frameJit[i]:F2} ms");
+            Console.WriteLine($"collections over the run: {gcs.Sum()}; frames with allocations: {frameAllocated.Count(b => b > 0)}; JIT on the main thread {frameJit.Sum():F1} ms in {frameJit.Count(j => j > 0)} frames, at most {frameJit.Max():F2} ms in one");
             foreach (var (type, n) in ticks!.ByType.OrderByDescending(p => p.Value))
                 Console.WriteLine($"  allocation ticks (~100 KB each): {n} x {type}");
+            if (args.Contains("--jit"))
+                foreach (var (method, n) in ticks.Compiled.OrderBy(p => p.Key))
+                    Console.WriteLine($"  compiled: {method}{(n > 1 ? $" x {n}" : "")}");
+            else Console.WriteLine($"  methods compiled while measuring: {ticks.Compiled.Count} (--jit lists them)");
         }
         Console.WriteLine($"median {fps:F1} fps (target >= {TargetFps} fps) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
