@@ -198,6 +198,10 @@ public sealed class GameWindowBench : IBenchmark
             foreach (var i in Enumerable.Range(0, MeasuredFrames - 1).OrderByDescending(i => frameTimes[i]).Take(12).Order())
                 Console.WriteLine($"  {i,3}: {frameTimes[i],6:F2} = {parts[i].present:F2} + {parts[i + 1].update:F2} + {parts[i + 1].render:F2}; gc {gcs[i]}, {frameAllocated[i]} B, redraws {frameRedraws[i]}, rebuilds {frameRebuilds[i]}, jit {frameJit[i]:F2} ms");
             Console.WriteLine($"collections over the run: {gcs.Sum()}; frames with allocations: {frameAllocated.Count(b => b > 0)}; JIT on the main thread {frameJit.Sum():F1} ms in {frameJit.Count(j => j > 0)} frames, at most {frameJit.Max():F2} ms in one");
+            // what a redraw of the shadow cache adds to the frame's draw calls
+            var withRedraw = Enumerable.Range(0, MeasuredFrames - 1).Where(i => frameRedraws[i] > 0).Select(i => parts[i + 1].render).DefaultIfEmpty().Average();
+            var withoutRedraw = Enumerable.Range(0, MeasuredFrames - 1).Where(i => frameRedraws[i] == 0).Select(i => parts[i + 1].render).DefaultIfEmpty().Average();
+            Console.WriteLine($"draw calls: {withRedraw:F2} ms in frames that redrew the shadow cache, {withoutRedraw:F2} ms in the others");
             foreach (var (type, n) in ticks!.ByType.OrderByDescending(p => p.Value))
                 Console.WriteLine($"  allocation ticks (~100 KB each): {n} x {type}");
             if (args.Contains("--jit"))
