@@ -10,7 +10,8 @@ namespace Bench;
 /// be built and settled, then times a few hundred frames of the idle landing view. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window
 /// Options: --walk (the islander runs right, then back, so the camera follows), --no-shadows, --window WxH,
-/// --screenshot PATH (the last measured frame), --census (triangles by mesh).</summary>
+/// --screenshot PATH (the last measured frame), --census (triangles by mesh), --no-warm-up (compile on first use
+/// only), --trace (the slowest frames and what they did; with --jit, every method compiled while measuring).</summary>
 public sealed class GameWindowBench : IBenchmark
 {
     const double TargetFps = 60.0;
@@ -47,12 +48,27 @@ public sealed class GameWindowBench : IBenchmark
             TargetFps = 0,
             VSync = false,
             CastShadows = !args.Contains("--no-shadows"),
+            WarmUpCode = !args.Contains("--no-warm-up"),
         };
         GameBoot.Start();
         var walk = args.Contains("--walk");
 
         var frameTimes = new double[MeasuredFrames];
         var parts = new (double update, double render, double present)[MeasuredFrames];
+        // what each frame did besides drawing, so a slow one can be told apart: a collection, a shadow redraw,
+        // a batch rebuild, or nothing of ours (the machine's load)
+        var trace = args.Contains("--trace");
+        var gcs = new int[MeasuredFrames];
+        var frameAllocated = new long[MeasuredFrames];
+        var frameRedraws = new int[MeasuredFrames];
+        var frameRebuilds = new int[MeasuredFrames];
+        var frameJit = new double[MeasuredFrames];
+        var jitBefore = TimeSpan.Zero;
+        var gcBefore = 0;
+        long allocatedBefore = 0;
+        var redrawsBefore = 0;
+        var rebuildsBefore = 0;
+        using var ticks = trace ? new AllocationTicks() : null;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var steady = 0;
@@ -96,13 +112,38 @@ public sealed class GameWindowBench : IBenchmark
                 hostAllocatedAtStart = h.AllocatedBytes;
                 cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
                 redrawsAtStart = h.Renderer?.ShadowCacheRedraws ?? 0;
+                gcBefore = GC.CollectionCount(0);
+                allocatedBefore = allocatedAtStart;
+                redrawsBefore = redrawsAtStart;
+                rebuildsBefore = batch.RebuildCount;
+                jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                if (ticks != null) ticks.Recording = true;
                 return;
             }
             if (measured >= MeasuredFrames) return;
             frameTimes[measured] = frame;
             parts[measured] = h.LastFrameTimes;
+            if (trace)
+            {
+                var gc = GC.CollectionCount(0);
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var redrawn = h.Renderer?.ShadowCacheRedraws ?? 0;
+                var rebuilt = RenderWorld.Current?.StaticBatch.RebuildCount ?? 0;
+                gcs[measured] = gc - gcBefore;
+                frameAllocated[measured] = bytes - allocatedBefore;
+                frameRedraws[measured] = redrawn - redrawsBefore;
+                frameRebuilds[measured] = rebuilt - rebuildsBefore;
+                gcBefore = gc;
+                allocatedBefore = bytes;
+                redrawsBefore = redrawn;
+                rebuildsBefore = rebuilt;
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                frameJit[measured] = (jit - jitBefore).TotalMilliseconds;
+                jitBefore = jit;
+            }
             measured++;
             if (measured < MeasuredFrames) return;
+            if (ticks != null) ticks.Recording = false;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             hostAllocated = h.AllocatedBytes - hostAllocatedAtStart;
             cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
@@ -149,6 +190,25 @@ public sealed class GameWindowBench : IBenchmark
         Console.WriteLine($"CPU time: {cpu.TotalMilliseconds / MeasuredFrames:F1} ms a frame on all threads; GPU: {gpu}");
         var sorted = frameTimes.Order().ToArray();
         Console.WriteLine($"frame time over {MeasuredFrames} frames: median {median:F2} ms, min {sorted[0]:F2} ms, 95th percentile {sorted[MeasuredFrames * 95 / 100]:F2} ms, max {sorted[^1]:F2} ms");
+        if (trace)
+        {
+            // the host hands over a frame's parts once it is presented, so the callback sees the previous frame's:
+            // the time between two callbacks is the previous frame's present, then this frame's game and draw calls
+            Console.WriteLine("slowest frames (frame: ms = present before + game + draw calls; collections, bytes, shadow redraws, batch rebuilds, JIT on the main thread):");
+            foreach (var i in Enumerable.Range(0, MeasuredFrames - 1).OrderByDescending(i => frameTimes[i]).Take(12).Order())
+                Console.WriteLine($"  {i,3}: {frameTimes[i],6:F2} = {parts[i].present:F2} + {parts[i + 1].update:F2} + {parts[i + 1].render:F2}; gc {gcs[i]}, {frameAllocated[i]} B, redraws {frameRedraws[i]}, rebuilds {frameRebuilds[i]}, jit {frameJit[i]:F2} ms");
+            Console.WriteLine($"collections over the run: {gcs.Sum()}; frames with allocations: {frameAllocated.Count(b => b > 0)}; JIT on the main thread {frameJit.Sum():F1} ms in {frameJit.Count(j => j > 0)} frames, at most {frameJit.Max():F2} ms in one");
+            // what a redraw of the shadow cache adds to the frame's draw calls
+            var withRedraw = Enumerable.Range(0, MeasuredFrames - 1).Where(i => frameRedraws[i] > 0).Select(i => parts[i + 1].render).DefaultIfEmpty().Average();
+            var withoutRedraw = Enumerable.Range(0, MeasuredFrames - 1).Where(i => frameRedraws[i] == 0).Select(i => parts[i + 1].render).DefaultIfEmpty().Average();
+            Console.WriteLine($"draw calls: {withRedraw:F2} ms in frames that redrew the shadow cache, {withoutRedraw:F2} ms in the others");
+            foreach (var (type, n) in ticks!.ByType.OrderByDescending(p => p.Value))
+                Console.WriteLine($"  allocation ticks (~100 KB each): {n} x {type}");
+            if (args.Contains("--jit"))
+                foreach (var (method, n) in ticks.Compiled.OrderBy(p => p.Key))
+                    Console.WriteLine($"  compiled: {method}{(n > 1 ? $" x {n}" : "")}");
+            else Console.WriteLine($"  methods compiled while measuring: {ticks.Compiled.Count} (--jit lists them)");
+        }
         Console.WriteLine($"median {fps:F1} fps (target >= {TargetFps} fps) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }

@@ -1,15 +1,20 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Uploads engine meshes to the GPU the first time they are drawn and again after they change, keyed by
-/// the mesh object. Copies not drawn for a while are freed, so meshes the game dropped do not pile up.</summary>
+/// <summary>Uploads engine meshes to the GPU ahead of their first draw (or at it) and again after they change, keyed
+/// by the mesh object. Copies not drawn or prepared for a while are freed, so meshes the game dropped do not pile
+/// up.</summary>
 sealed class GpuMeshCache : IDisposable
 {
     const int EvictAfterFrames = 600;
     const int SweepEveryFrames = 300;
+    // new meshes made ready a frame, ahead of their first draw: the island's few hundred while the loading screen
+    // is up, a piece of loot now and then in play
+    const int PreparedMeshesPerFrame = 64;
 
     readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, (Mesh smooth, int version)> _smooth = new(ReferenceEqualityComparer.Instance);
@@ -54,10 +59,63 @@ sealed class GpuMeshCache : IDisposable
     /// gathering into a dynamic batch on the CPU. Kept until the mesh changes or goes unused for a while.</summary>
     public Mesh Welded(Mesh mesh)
     {
-        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_welded, mesh, out var exists);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_welded, mesh, out var exists);
         if (!exists || entry.version != mesh.Version) entry = (RaylibMeshes.Weld(mesh), mesh.Version, _frame);
         entry.lastUsed = _frame;
         return entry.welded;
+    }
+
+    /// <summary>Uploads the batches and welds or uploads the meshes of every moving renderer, in view or not,
+    /// before any is drawn, so what the camera comes upon while walking is ready; the ones already made are only
+    /// marked used.</summary>
+    public void PrepareWorld(IReadOnlyList<Renderer> dynamic, IReadOnlyList<StaticCell> cells)
+    {
+        var budget = PreparedMeshesPerFrame;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var chunks = cells[i].Chunks;
+            for (var k = 0; k < chunks.Count; k++) Prepare(chunks[k], batched: false, ref budget);
+        }
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            var mesh = r.CurrentMesh;
+            var material = r.CurrentMaterial;
+            if (mesh == null || material == null || mesh.VertexCount == 0) continue;
+            var fits = DynamicBatch.Fits(mesh);
+            // the shadow pass welds the small casters whatever their material; the screen pass only the lit opaque ones
+            var batchedOnScreen = fits && !material.IsUnlit && !material.IsTransparent;
+            if (fits && (batchedOnScreen || r.CastShadow)) Prepare(mesh, batched: true, ref budget);
+            if (!batchedOnScreen) Prepare(mesh, batched: false, ref budget);
+        }
+    }
+
+    /// <summary>Makes ready, ahead of its first draw, what drawing the mesh will need: its welded copy for the
+    /// dynamic batches (<paramref name="batched"/>) or its GPU copy. At most <paramref name="budget"/> new ones a
+    /// call are made; one already made is only marked used. Without it the first sight of each tree or rock as the
+    /// islander walks welds or uploads it in the middle of a frame.</summary>
+    void Prepare(Mesh mesh, bool batched, ref int budget)
+    {
+        if (batched)
+        {
+            if (_welded.TryGetValue(mesh, out var entry) && entry.version == mesh.Version)
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(_welded, mesh).lastUsed = _frame;
+                return;
+            }
+            if (budget <= 0) return;
+            budget--;
+            Welded(mesh);
+            return;
+        }
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+        {
+            gpu.LastUsedFrame = _frame;
+            return;
+        }
+        if (budget <= 0) return;
+        budget--;
+        Get(mesh);
     }
 
     static Mesh BuildSmooth(Mesh mesh)

@@ -53,6 +53,10 @@ public sealed class RaylibHost : EngineHost
     /// <summary>Sun shadows from a depth map, on top of the blob shadows.</summary>
     public bool CastShadows { get; init; } = true;
 
+    /// <summary>Compiles the program's code on a background thread while the game loads, so play does not stop to
+    /// compile what it runs the first time.</summary>
+    public bool WarmUpCode { get; init; } = true;
+
     public RaylibRenderer? Renderer => _renderer;
 
     /// <summary>Milliseconds the last frame spent in game code, in building the draw calls, and in presenting
@@ -103,6 +107,7 @@ public sealed class RaylibHost : EngineHost
         var previousMeasurer = TextMeasure.Measurer;
         try
         {
+            if (WarmUpCode && System.Reflection.Assembly.GetEntryAssembly() is { } entry) _ = CodeWarmUp.Start(entry);
             _renderer = new RaylibRenderer { CastShadows = CastShadows };
             _renderer.Load();
             TextMeasure.Measurer = _renderer.TextMeasurer;

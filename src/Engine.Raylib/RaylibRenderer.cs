@@ -144,6 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.PrepareFrame();
         foreach (var retired in world.StaticBatch.RetiredMeshes) _meshes.Release(retired);
         world.StaticBatch.RetiredMeshes.Clear();
+        _meshes.PrepareWorld(world.DynamicRenderers, world.StaticBatch.Cells);
 
         var light = world.MainLight;
         var lightDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
@@ -347,14 +348,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         TrianglesLastFrame += drawn.triangles;
     }
 
+    // parsed once: water without a surface of its own (the batched sea) is drawn every frame
+    static readonly EColor DefaultShallowWater = EColor.FromHex("#5fd3d0");
+    static readonly EColor DefaultDeepWater = EColor.FromHex("#1f7fb8");
+
     void DrawWater(EMesh mesh, EMaterial material, EColor tint, in Matrix4x4 matrix, WaterSurface? surface)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
         var s = surface;
         _water.Set(_waterLoc.Wave, new Vector3(s?.WaveHeight ?? 0.12f, s?.WaveLength ?? 6f, s?.WaveSpeed ?? 0.8f));
-        _water.Set(_waterLoc.Shallow, s?.ShallowColor ?? EColor.FromHex("#5fd3d0"));
-        _water.Set(_waterLoc.Deep, s?.DeepColor ?? EColor.FromHex("#1f7fb8"));
+        _water.Set(_waterLoc.Shallow, s?.ShallowColor ?? DefaultShallowWater);
+        _water.Set(_waterLoc.Deep, s?.DeepColor ?? DefaultDeepWater);
         _water.Set(_waterLoc.Clarity, s?.Clarity ?? 0.25f);
         _water.SetDiffuse(material.BaseColor * tint);
         // the waves lift and sink the surface by up to about their height

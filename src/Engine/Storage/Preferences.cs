@@ -55,26 +55,66 @@ public sealed class PreferencesStore
         _dirty = true;
     }
 
+    // writes run one at a time, the synchronous one included; each carries the number of its snapshot, and one
+    // older than what is already on disk is dropped, so a late worker never puts older values back
+    readonly object _writeGate = new();
     bool _failing;
+    long _snapshots;
+    long _written;
+    Task _lastWrite = Task.CompletedTask;
+    // set by a worker whose write failed, so the next save writes again even though nothing changed since
+    volatile bool _writeFailed;
+
+    bool NothingToWrite => !_dirty && !_writeFailed && File.Exists(FilePath);
 
     /// <summary>Writes the file. A failed write keeps the old file and every value in memory, and returns false.</summary>
     public bool Save()
     {
-        if (!_dirty && File.Exists(FilePath)) return true;
-        try
+        if (NothingToWrite) return true;
+        var text = Serialize();
+        _dirty = false;
+        return Write(text, ++_snapshots);
+    }
+
+    /// <summary>Takes the values now and writes them on a worker thread: the disk flush of a crash-safe write can
+    /// take milliseconds, which the game's periodic profile saves must not cost a frame. A failure is logged as
+    /// with <see cref="Save"/> and the next save writes again. Quitting waits for the write; the headless host
+    /// waits for it before the next frame.</summary>
+    public void SaveInBackground()
+    {
+        if (NothingToWrite) return;
+        var text = Serialize();
+        _dirty = false;
+        var snapshot = ++_snapshots;
+        var write = _lastWrite.ContinueWith(_ => Write(text, snapshot), TaskScheduler.Default);
+        _lastWrite = write;
+        PendingWrites.Track(write);
+        // a running host counts it as work in flight, so the headless host's next frame sees it written
+        if (BackgroundWork.HostRunning && MainThread.IsMainThread) BackgroundWork.WhenDone(write, static _ => { });
+    }
+
+    bool Write(string text, long snapshot)
+    {
+        lock (_writeGate)
         {
-            AtomicFile.WriteAllText(FilePath, Serialize());
-            _dirty = false;
-            if (_failing) Log.Info($"Preferences: {FilePath} is written again");
-            _failing = false;
-            return true;
-        }
-        catch (Exception e)
-        {
-            // profiles save every few seconds: a folder that stays unwritable is said once, not every time
-            if (!_failing) Log.Warning($"Preferences: could not write {FilePath}: {e.Message}; the settings stay in memory and the next save tries again");
-            _failing = true;
-            return false;
+            if (snapshot <= _written) return true;
+            try
+            {
+                AtomicFile.WriteAllText(FilePath, text);
+                _written = snapshot;
+                _writeFailed = false;
+                if (_failing) Log.Info($"Preferences: {FilePath} is written again");
+                _failing = false;
+                return true;
+            }
+            catch (Exception e)
+            {
+                _writeFailed = true;
+                // profiles save every few seconds: a folder that stays unwritable is said once, not every time
+                if (!_failing) Log.Warning($"Preferences: could not write {FilePath}: {e.Message}; the settings stay in memory and the next save tries again");
+                _failing = true;
+                return false;
+            }
         }
     }
 
@@ -154,4 +194,5 @@ public static class Preferences
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static bool Save() => Store.Save();
+    public static void SaveInBackground() => Store.SaveInBackground();
 }

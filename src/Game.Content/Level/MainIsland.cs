@@ -50,7 +50,7 @@ public static class MainIsland
         if (coast < 0f) height = MathF.Max(-3.2f, WaterLevel - 0.15f + coast * 0.35f);
         else if (coast < 2.2f) height = Lerp(WaterLevel - 0.15f, 0f, Smooth(coast / 2.2f));
         else height = 0f;
-        // a meadow rises a hand's breadth above the sand; the colours follow the height
+        // a meadow rises a hand's breadth above the sand
         var meadow = Smooth((coast - 4.5f) / 2.5f);
         var tufts = 0.5f + 0.5f * Noise.Fractal(new Vector3(x * 0.18f, 0f, z * 0.18f), Seed + 5, 2);
         height += meadow * (0.05f + 0.04f * tufts);
@@ -64,19 +64,35 @@ public static class MainIsland
         return height;
     }
 
-    public static Color ColorAt(float height, float slope)
+    /// <summary>How far inland of the waterline the meadow's grass begins, in metres; the sand ring around the pond
+    /// is this wide from the water.</summary>
+    public const float MeadowEdge = 5.5f;
+    public const float PondBank = 1.2f;
+
+    /// <summary>Metres from the edge of the grass: positive on the meadow, negative on the beach and the pond's
+    /// bank. The grass ends where it is 0, on a smooth line rather than wherever the ground's bumps happen to dip.</summary>
+    public static float Meadow(float x, float z) =>
+        MathF.Min(Inland(x, z) * Radius - MeadowEdge, PondDistance(x, z) - PondBank);
+
+    /// <summary>Height above the line where the sand turns wet: positive on dry ground.</summary>
+    public static float DrySand(float x, float z) => Height(x, z) + 0.05f;
+
+    const int OnMeadow = 1;
+    const int OnDryGround = 2;
+
+    public static Color ColorAt(int sides, float height, float slope)
     {
+        if ((sides & OnMeadow) != 0) return Color.Lerp(Palette.Grass, Palette.GrassLight, MathUtil.Clamp01((height - 0.06f) / 0.03f));
+        if ((sides & OnDryGround) != 0) return Palette.Sand;
         if (height < WaterLevel - 0.1f) return Color.Lerp(Palette.SeaFloor, Palette.WetSand, MathUtil.Clamp01((height + 2.4f) / 2.2f));
-        if (height < 0.035f) return height < -0.05f ? Palette.WetSand : Palette.Sand;
-        if (height < 0.055f) return Color.Lerp(Palette.Sand, Palette.GrassLight, 0.55f);
-        return Color.Lerp(Palette.Grass, Palette.GrassLight, MathUtil.Clamp01((height - 0.06f) / 0.03f));
+        return Palette.WetSand;
     }
 
     /// <summary>True where the character may stand and things may be placed: dry, level ground clear of the pond.</summary>
     public static bool IsWalkable(float x, float z, float margin = 0f) =>
         Inland(x, z) * Radius > 2.6f + margin && PondDistance(x, z) > 0.8f + margin;
 
-    public static Mesh BuildTerrain() => Meshes.Terrain(Size, Size, 110, 110, Height, ColorAt, "Main island");
+    public static Mesh BuildTerrain() => BorderedTerrain.Build(Size, Size, 110, 110, Height, [Meadow, DrySand], ColorAt, "Main island");
 
     static float Square(float v) => v * v;
     static float Lerp(float a, float b, float t) => a + (b - a) * t;

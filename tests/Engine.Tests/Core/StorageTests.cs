@@ -121,4 +121,42 @@ public class StorageTests : IDisposable
         Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
         Assert.Contains(_log.Entries, e => e.Message.EndsWith("is written again", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Background_saves_never_put_older_values_over_a_newer_save()
+    {
+        var store = new PreferencesStore(PrefsFile);
+        for (var coins = 1; coins <= 5; coins++)
+        {
+            store.SetInt("coins", coins);
+            store.SaveInBackground();
+        }
+        store.SetInt("coins", 6);
+        Assert.True(store.Save());
+        Assert.Equal(0, PendingWrites.WaitAll(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(6, new PreferencesStore(PrefsFile).GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_failed_background_save_is_written_by_the_next_save_though_nothing_changed()
+    {
+        var store = new PreferencesStore(PrefsFile);
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+
+        var aside = _dir + ".aside";
+        Directory.Move(_dir, aside);
+        File.WriteAllText(_dir, "not a folder");
+        store.SetInt("coins", 2);
+        store.SaveInBackground();
+        Assert.Equal(0, PendingWrites.WaitAll(TimeSpan.FromSeconds(10)));
+        Assert.Single(_log.Entries, e => e.Message.StartsWith("Preferences: could not write", StringComparison.Ordinal));
+        File.Delete(_dir);
+        Directory.Move(aside, _dir);
+
+        Assert.True(store.Save());
+        Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
+    }
 }

@@ -32,14 +32,20 @@ public abstract class ProfilePmBase<TRecord> : BaseDisposable where TRecord : Ba
             profile.Dispose();
         }
         OnLoaded();
+        // the serializer builds its picture of the record on first use: at the start, not at the first timed save
+        var warm = new TRecord();
+        OverwriteProfile(warm);
+        _ = JsonConvert.SerializeObject(warm, StoredForm);
+        warm.Dispose();
     }
 
+    /// <summary>Stores the live values and has the file written on a worker, so a save during play costs no frame.</summary>
     protected void SaveProfile()
     {
         var profile = new TRecord();
         OverwriteProfile(profile);
         Preferences.SetString(ProfileName, JsonConvert.SerializeObject(profile, StoredForm));
-        Preferences.Save();
+        Preferences.SaveInBackground();
         profile.Dispose();
     }
 

@@ -84,7 +84,7 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
             bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
         }));
         _health = AddUnsafe(new SaveHealthPm(new SaveHealthPm.Ctx { onShowNoticeCalled = ctx.onShowNoticeCalled }));
-        if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(() => _levelLoaded = true));
+        if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(OnLevelLoaded));
         InitTask = InitAsync();
     }
 
@@ -97,6 +97,22 @@ public sealed class ProgressEntity : BaseDisposable, IAsyncInitable
     /// name.</summary>
     public static string LevelFilePath(string folder, Level level, string levelSavesName) =>
         folder + "/" + (level == Level.Main ? levelSavesName : level + levelSavesName);
+
+    void OnLevelLoaded()
+    {
+        _levelLoaded = true;
+        // still under the loading screen: the saves' first run costs here, not five seconds into play
+        try
+        {
+            _charPm.WarmUp();
+            _lvlNewPm.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // a record that cannot be serialized fails its real save too, and is told there
+            Log.Info("SAVE: warm-up failed: " + e.Message);
+        }
+    }
 
     async Task InitAsync()
     {

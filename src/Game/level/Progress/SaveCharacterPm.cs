@@ -62,4 +62,12 @@ public sealed class SaveCharacterPm : BaseDisposable
         if (character == null) return null;
         return _ctx.file.TryWriteAsync(character.GetCharacterData());
     }
+
+    /// <summary>Converts the record to text once and drops the text, so the first save in play finds the
+    /// serializer ready.</summary>
+    public void WarmUp()
+    {
+        var character = _ctx.charactersEntity.CurrentValue;
+        if (character != null) _ = JsonUtility.ToJson(character.GetCharacterData());
+    }
 }

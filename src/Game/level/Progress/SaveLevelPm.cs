@@ -99,6 +99,20 @@ public sealed class SaveLevelPm : BaseDisposable
     public async Task<Exception?> SaveAsync()
     {
         if (!IsMainLevel) return null;
+        return await _ctx.file.TryWriteAsync(Snapshot());
+    }
+
+    /// <summary>Takes the copies a save takes and serializes them to nowhere, once, when the island has been built:
+    /// the first save in play would otherwise build the serializer's contracts and compile the code on its way, a
+    /// frame of tens of milliseconds in the middle of walking.</summary>
+    public void WarmUp()
+    {
+        if (!IsMainLevel) return;
+        Snapshot().SerializeTo(TextWriter.Null);
+    }
+
+    LevelSaveEntitiesData1 Snapshot()
+    {
         var data = new LevelSaveEntitiesData1 { appVersion = Application.Version };
         var character = _ctx.charactersEntity.CurrentValue;
         if (character != null) AddCopy(data.charactersData, character.GetCharacterData());
@@ -116,7 +130,7 @@ public sealed class SaveLevelPm : BaseDisposable
         if (_ctx.uniqueBuildingEntities != null) foreach (var e in _ctx.uniqueBuildingEntities) AddCopy(data.uniqueBuildingsData, e.GetUniqueBuildingData());
         if (_ctx.zoneEntities != null) foreach (var e in _ctx.zoneEntities) AddCopy(data.zonesData, e.GetZoneData());
         if (_ctx.tutorEntities != null) foreach (var e in _ctx.tutorEntities) AddCopy(data.tutorsData, e.GetTutorData());
-        return await _ctx.file.TryWriteAsync(data);
+        return data;
     }
 
     static void CopyInto<T>(Dictionary<ulong, T> into, List<T>? authored) where T : EntityData
