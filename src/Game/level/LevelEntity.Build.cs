@@ -401,6 +401,7 @@ public sealed partial class LevelEntity
                 onPlayerGetResourceFromAllStorages = _onPlayerGetResourceFromAllStorages,
                 charTransform = _charTransform,
                 levelUniqueBuildingStage = _levelUniqueBuildingStage,
+                onLevelFinishLoading = _ctx.onLevelFinishLoading,
             }));
             if (npc != null) _npcEntities.Add(npc);
         }

@@ -239,6 +239,7 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<int> StoragesMaxResources => _storagesMaxResources;
     internal ReactiveTrigger OnPlayerGetResourceFromAllStorages => _onPlayerGetResourceFromAllStorages;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResource => _onPlayerSpentResource;
+    internal ReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResourceCalled => _onPlayerSpentResourceCalled;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerGetResource => _onPlayerGetResource;
     internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;

@@ -37,6 +37,7 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
         public ReactiveTrigger? onPlayerGetResourceFromAllStorages;
         public ReadOnlyReactiveProperty<Transform?>? charTransform;
         public ReadOnlyReactiveProperty<int>? levelUniqueBuildingStage;
+        public IReadOnlyReactiveTrigger? onLevelFinishLoading;
     }
 
     /// <summary>Seconds from running off to the container appearing where the islander stood.</summary>
@@ -119,6 +120,7 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
         onPlayerAddResourceCalled = _ctx.onPlayerAddResourceCalled,
         onPlayerNpcAcceptOffer = _onPlayerNpcAcceptOffer,
         onPlayerNpcRefusedOffer = _onPlayerNpcRefusedOffer,
+        onLevelFinishLoading = _ctx.onLevelFinishLoading,
     };
 
     NewNpcPm CreatePm() => AddUnsafe(new NewNpcPm(PmCtx()));

@@ -30,6 +30,8 @@ public class NewNpcPm : BaseDisposable
         public ReactiveEvent<Resource, ResourceChangeType, int>? onPlayerAddResourceCalled;
         public IReadOnlyReactiveEvent<EntityData>? onPlayerNpcAcceptOffer;
         public IReadOnlyReactiveEvent<EntityData>? onPlayerNpcRefusedOffer;
+        /// <summary>Raised once the island is built; without it the story starts on the next frame.</summary>
+        public IReadOnlyReactiveTrigger? onLevelFinishLoading;
     }
 
     /// <summary>Seconds from a change of state to the next quest being chosen.</summary>
@@ -44,16 +46,21 @@ public class NewNpcPm : BaseDisposable
     {
         _ctx = ctx;
         _questTimer = AddUnsafe(new SerialDisposable());
-        // the level's buildings and traps are built after the islanders: the story starts once they exist
-        AddUnsafe(Observable.TimerFrame(1).Subscribe(_ => Init()));
+        // the level's traps and buildings are built after the islanders, and a home switched on by its islander's
+        // state has to be there to hear of it: the story starts once the island stands
+        if (ctx.onLevelFinishLoading != null) AddUnsafe(ctx.onLevelFinishLoading.Subscribe(Init));
+        else AddUnsafe(Observable.TimerFrame(1).Subscribe(_ => Init()));
     }
+
+    bool _started;
 
     protected NewNpcData Data => _ctx.npcData;
     protected NewNpcActiveStateData Active => _ctx.npcData.activeStateData ??= new NewNpcActiveStateData();
 
     void Init()
     {
-        if (IsDisposed) return;
+        if (IsDisposed || _started) return;
+        _started = true;
         AddUnsafe(_ctx.onChangeStateCalled.SubscribeWithSkip(OnChangeStateCalled));
         AddUnsafe(_ctx.isUnlocked.Subscribe(OnUnlockedChanged));
         if (_ctx.onEntityDestroyed != null) AddUnsafe(_ctx.onEntityDestroyed.SubscribeWithSkip(OnEntityDestroyed));
