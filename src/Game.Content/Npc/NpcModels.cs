@@ -98,16 +98,18 @@ public static class NpcModels
         return Meshes.Merge(name, parts.ToArray());
     }
 
-    /// <summary>A sandy island dog: a round body, a big head with floppy ears, a tail up.</summary>
+    /// <summary>A cream island dog with brown ears and a red collar: a round body, a big head, a tail up. Pale, so it
+    /// reads against the cage's planks and the meadow alike.</summary>
     public static Mesh Dog()
     {
-        var coat = Color.FromHex("#d9a066");
+        var coat = Color.FromHex("#f3ece0");
         var dark = Color.FromHex("#8b5a3c");
         var parts = new List<MeshPart>
         {
             new(Meshes.Icosphere(0.3f, 1, coat, shadeJitter: 0.02f), Meshes.Trs(new Vector3(0, 0.42f, -0.05f), Vector3.Zero, new Vector3(0.85f, 0.8f, 1.3f))),
             new(Meshes.Icosphere(0.22f, 1, coat, shadeJitter: 0.02f), Matrix4x4.CreateTranslation(0, 0.72f, 0.32f)),
-            new(Meshes.Box(new Vector3(0.16f, 0.12f, 0.16f), Palette.Cloth), Matrix4x4.CreateTranslation(0, 0.66f, 0.5f)),
+            new(Meshes.Box(new Vector3(0.16f, 0.12f, 0.16f), Color.FromHex("#e0c9a6")), Matrix4x4.CreateTranslation(0, 0.66f, 0.5f)),
+            new(Meshes.Icosphere(0.12f, 0, dark, shadeJitter: 0f), Meshes.Trs(new Vector3(0.1f, 0.52f, -0.2f), Vector3.Zero, new Vector3(1.2f, 0.8f, 1.4f))),
             new(Meshes.Box(new Vector3(0.07f, 0.06f, 0.05f), Palette.Ink), Matrix4x4.CreateTranslation(0, 0.7f, 0.59f)),
             new(Meshes.Box(new Vector3(0.04f, 0.05f, 0.02f), Palette.Ink), Matrix4x4.CreateTranslation(-0.08f, 0.78f, 0.52f)),
             new(Meshes.Box(new Vector3(0.04f, 0.05f, 0.02f), Palette.Ink), Matrix4x4.CreateTranslation(0.08f, 0.78f, 0.52f)),

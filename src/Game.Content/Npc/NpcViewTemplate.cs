@@ -126,7 +126,7 @@ public sealed class NpcViewTemplate
         Pill(root, _pill, new Vector2(3.3f, 0.72f), Vector3.Zero);
         panel.ViewRoot = root;
         panel.QuestIcon = Icon(root, new Vector3(-1.22f, 0f, 0f));
-        panel.QuestText = Amount(root, new Vector3(-0.62f, 0f, 0f), Palette.Text);
+        panel.QuestText = Amount(root, new Vector3(-0.55f, 0f, 0f), Palette.Text);
         var arrow = new SceneObject("Arrow", root.Transform).AddComponent<WorldText>();
         arrow.Value = ">";
         arrow.FontSize = 0.5f;
