@@ -157,24 +157,31 @@ public sealed class IslanderTests
             second.Driver.RunFor(10.2f);
             Assert.Equal("00:20", panel.QuestLockeTimer.Value);
             Assert.False(second.Island!.UnlockedNpcsQuests.ContainsKey(NewNpc.Grib));
-            // step away, so the reopened quest is seen as it opens rather than already fed
+            // step away, so the reopened quest is seen as it opens rather than already fed; quit in the pause
             second.WalkTo(waiting, 2f);
-            second.Driver.RunUntil(() => !panel.IsLocked, 1500, "the pause to end");
-            second.Driver.RunFor(0.1f);
-            Assert.Equal("00:00", panel.QuestLockeTimer.Value);
-            // the same trade again, from nothing, now that the first is done
-            Assert.Same(npc.GetNpcData().activeStateData.regularQuestData, second.Island.UnlockedNpcsQuests[NewNpc.Grib]);
-            Assert.Equal(0, second.Island.UnlockedNpcsQuests[NewNpc.Grib].currentResourceAmount);
         }
 
-        using var third = new IslandRun(installation.Folder);
-        var again = Npc(third, NewNpc.Grib);
-        third.Driver.RunFor(1.5f);
-        Assert.Equal(NewNpcState.Active, again.NpcState.CurrentValue);
-        Assert.Equal(1, again.GetNpcData().activeStateData.currentQuestNumber);
-        Assert.Same(again.GetNpcData().activeStateData.regularQuestData, third.Island!.UnlockedNpcsQuests[NewNpc.Grib]);
-        Assert.True(Building(third, GribHomeId).IsConstructionCompleted.CurrentValue);
-        Assert.Equal(2, third.Held(Resource.Money));
+        using (var third = new IslandRun(installation.Folder))
+        {
+            var npc = Npc(third, NewNpc.Grib);
+            third.Driver.RunFor(1.5f);
+            Assert.Equal(NewNpcState.Active, npc.NpcState.CurrentValue);
+            Assert.Equal(1, npc.GetNpcData().activeStateData.currentQuestNumber);
+            // the pause goes on where it was cut off, on the clock too
+            var panel = npc.View!.RewardedQuestPanel!;
+            Assert.True(panel.IsLocked);
+            Assert.InRange(panel.QuestLockeTimer!.Value, "00:10", "00:19");
+            Assert.False(third.Island!.UnlockedNpcsQuests.ContainsKey(NewNpc.Grib));
+            third.Driver.RunUntil(() => !panel.IsLocked, 1500, "the pause to end");
+            third.Driver.RunFor(0.1f);
+
+            Assert.Equal("00:00", panel.QuestLockeTimer.Value);
+            // the same trade again, from nothing, now that the first is done
+            Assert.Same(npc.GetNpcData().activeStateData.regularQuestData, third.Island.UnlockedNpcsQuests[NewNpc.Grib]);
+            Assert.Equal(0, third.Island.UnlockedNpcsQuests[NewNpc.Grib].currentResourceAmount);
+            Assert.True(Building(third, GribHomeId).IsConstructionCompleted.CurrentValue);
+            Assert.Equal(2, third.Held(Resource.Money));
+        }
     }
 
     [Fact]

@@ -120,10 +120,40 @@ public class NewNpcPm : BaseDisposable
         _ctx.onEntityDataChanged?.Notify(Data);
         // a state with nothing to trade takes back the quest the last one had open
         if (!HasQuests(state)) CloseQuest();
+        // a pause that a restart broke off runs on from where it was, in step with the panel's clock
+        if (state == NewNpcState.Active && Active.questPauseLeftSeconds > 0)
+        {
+            StartPause();
+            UpdateInteractionActive();
+            return;
+        }
         _questTimer.Disposable = Observable.Timer(TimeSpan.FromSeconds(QuestSelectionDelay)).Subscribe(_ =>
         {
             SelectQuest();
             UpdateInteractionActive();
+        });
+    }
+
+    /// <summary>Counts the pause down a second at a time in the record, so the save knows what is left of it, and
+    /// opens the next quest when it is over.</summary>
+    void StartPause()
+    {
+        var active = Active;
+        active.questPauseLeftSeconds = Math.Clamp(active.questPauseLeftSeconds, 0, Math.Max(0, active.questPauseSeconds));
+        if (active.questPauseLeftSeconds <= 0)
+        {
+            _questTimer.Disposable = null;
+            SelectQuest();
+            return;
+        }
+        _questTimer.Disposable = Observable.Interval(TimeSpan.FromSeconds(1)).Subscribe(_ =>
+        {
+            var left = Active;
+            left.questPauseLeftSeconds -= 1;
+            if (left.questPauseLeftSeconds > 0) return;
+            left.questPauseLeftSeconds = 0;
+            _questTimer.Disposable = null;
+            SelectQuest();
         });
     }
 
@@ -259,7 +289,8 @@ public class NewNpcPm : BaseDisposable
         CloseQuest();
         _ctx.onUnlockedNpcsQuestCompleted?.Notify(Data.npc, active.currentQuestNumber);
         _ctx.onEntityDataChanged?.Notify(Data);
-        _questTimer.Disposable = Observable.Timer(TimeSpan.FromSeconds(Math.Max(0, active.questPauseSeconds))).Subscribe(_ => SelectQuest());
+        active.questPauseLeftSeconds = Math.Max(0, active.questPauseSeconds);
+        StartPause();
         UpdateInteractionActive();
     }
 

@@ -34,6 +34,9 @@ public sealed class NpcViewRewardedQuestPanel : NpcViewUnlockQuestPanel
     {
         base.Refresh();
         if (!_hasCtx || _ctx.npcState.CurrentValue != _ctx.processedState) return;
+        // an islander back from a restart in the middle of its pause shows what is left of it
+        var left = _ctx.npcData.activeStateData?.questPauseLeftSeconds ?? 0;
+        if (left > 0 && _countdown.Disposable == null && OpenQuest() == null) StartCountdown(left);
         var quest = OpenQuest();
         _rewardIcon?.SceneObject.SetActive(quest != null);
         _rewardText?.SceneObject.SetActive(quest != null);
@@ -45,7 +48,11 @@ public sealed class NpcViewRewardedQuestPanel : NpcViewUnlockQuestPanel
     void OnQuestCompleted(NewNpc npc, int number)
     {
         if (npc != _ctx.npcData.npc) return;
-        var pause = Math.Max(0, _ctx.npcData.activeStateData?.questPauseSeconds ?? 0);
+        StartCountdown(Math.Max(0, _ctx.npcData.activeStateData?.questPauseSeconds ?? 0));
+    }
+
+    void StartCountdown(int pause)
+    {
         _questLockedPanel?.SetActive(true);
         var tick = 0;
         ShowLeft(pause);
