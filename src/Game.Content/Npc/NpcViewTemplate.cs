@@ -109,10 +109,12 @@ public sealed class NpcViewTemplate
     {
         var root = Group(ui, "UnlockQuest");
         var panel = root.AddComponent<NpcViewUnlockQuestPanel>();
-        Pill(root, _pill, new Vector2(1.9f, 0.72f), Vector3.Zero);
+        var offer = Group(root, "Quest");
+        Pill(offer, _pill, new Vector2(1.9f, 0.72f), Vector3.Zero);
         panel.ViewRoot = root;
-        panel.QuestIcon = Icon(root, new Vector3(-0.52f, 0f, 0f));
-        panel.QuestText = Amount(root, new Vector3(0.28f, 0f, 0f), Palette.Text);
+        panel.QuestRoot = offer;
+        panel.QuestIcon = Icon(offer, new Vector3(-0.52f, 0f, 0f));
+        panel.QuestText = Amount(offer, new Vector3(0.28f, 0f, 0f), Palette.Text);
         root.SetActive(false);
         return panel;
     }
@@ -123,20 +125,22 @@ public sealed class NpcViewTemplate
     {
         var root = Group(ui, "RewardedQuest");
         var panel = root.AddComponent<NpcViewRewardedQuestPanel>();
-        Pill(root, _pill, new Vector2(3.3f, 0.72f), Vector3.Zero);
+        var offer = Group(root, "Quest");
+        Pill(offer, _pill, new Vector2(3.3f, 0.72f), Vector3.Zero);
         panel.ViewRoot = root;
-        panel.QuestIcon = Icon(root, new Vector3(-1.22f, 0f, 0f));
-        panel.QuestText = Amount(root, new Vector3(-0.55f, 0f, 0f), Palette.Text);
-        var arrow = new SceneObject("Arrow", root.Transform).AddComponent<WorldText>();
+        panel.QuestRoot = offer;
+        panel.QuestIcon = Icon(offer, new Vector3(-1.22f, 0f, 0f));
+        panel.QuestText = Amount(offer, new Vector3(-0.55f, 0f, 0f), Palette.Text);
+        var arrow = new SceneObject("Arrow", offer.Transform).AddComponent<WorldText>();
         arrow.Value = ">";
         arrow.FontSize = 0.5f;
         arrow.Bold = true;
         arrow.Color = Palette.ButtonEdge;
         arrow.Shadow = false;
-        panel.RewardIcon = Icon(root, new Vector3(0.55f, 0f, 0f));
-        panel.RewardText = Amount(root, new Vector3(1.15f, 0f, 0f), Palette.Text);
+        panel.RewardIcon = Icon(offer, new Vector3(0.55f, 0f, 0f));
+        panel.RewardText = Amount(offer, new Vector3(1.15f, 0f, 0f), Palette.Text);
 
-        var locked = Group(root, "Locked", new Vector3(0f, -0.8f, 0f));
+        var locked = Group(root, "Locked");
         Pill(locked, _lockedPill, new Vector2(1.7f, 0.6f), Vector3.Zero);
         panel.QuestLockedPanel = locked;
         panel.QuestLockeTimer = Amount(locked, Vector3.Zero, Palette.TextLight);

@@ -21,6 +21,7 @@ public class NpcViewUnlockQuestPanel : Component
     }
 
     SceneObject? _viewRoot;
+    SceneObject? _questRoot;
     WorldIcon? _questIcon;
     WorldText? _questText;
 
@@ -29,6 +30,9 @@ public class NpcViewUnlockQuestPanel : Component
     protected readonly CompositeDisposable _subscriptions = new();
 
     public SceneObject? ViewRoot { get => _viewRoot; set => _viewRoot = value; }
+    /// <summary>The pill with the quest on it, shown only while a quest is open, so an islander between quests (or
+    /// with none, like the dog) carries no empty pill; optional.</summary>
+    public SceneObject? QuestRoot { get => _questRoot; set => _questRoot = value; }
     public WorldIcon? QuestIcon { get => _questIcon; set => _questIcon = value; }
     public WorldText? QuestText { get => _questText; set => _questText = value; }
 
@@ -66,6 +70,7 @@ public class NpcViewUnlockQuestPanel : Component
         _viewRoot?.SetActive(shown);
         if (!shown) return;
         var quest = OpenQuest();
+        _questRoot?.SetActive(quest != null);
         _questIcon?.SceneObject.SetActive(quest != null);
         _questText?.SceneObject.SetActive(quest != null);
         if (quest == null) return;
