@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Game;
 
 /// <summary>The quests a freed islander trades through, and how many it has completed.</summary>
@@ -12,5 +14,7 @@ public class NewNpcActiveStateData
     public int questPauseLeftSeconds;
     public NewNpcQuestData firstQuestData = new();
     public NewNpcQuestData regularQuestData = new();
+    // a saved record is read over the authored one: the saved list replaces the authored quests, not appends to them
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
     public List<NewNpcQuestData> customQuestsData = new();
 }
