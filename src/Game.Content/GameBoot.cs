@@ -46,6 +46,7 @@ public static class GameBoot
         ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),
         ResourceLootViewRefs = Resources.ResourcesContent.LootViewRefs(),
         BuildingViewRefs = Buildings.BuildingsContent.ViewRefs(),
+        NpcViewRefs = Npc.NpcsContent.ViewRefs(),
         UIPopupsViews = new UIPopupsViewsContent
         {
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),

@@ -118,8 +118,86 @@ public sealed class LevelValidator
                 Problem(where, $"waits for NPC {building._disableByNpcID}, which the island does not place");
         }
         CheckTraps(entities.trapsData, Problem);
+        CheckNpcs(entities, Problem);
         CheckZones(entities.zonesData, Problem);
         return problems;
+    }
+
+    /// <summary>An islander's story must be able to run to its end: the trap that holds it and the home it builds
+    /// exist, every quest asks for something and pays something, and one that runs off leaves a container the game
+    /// can show.</summary>
+    void CheckNpcs(LevelEntitiesData entities, Action<string, string> problem)
+    {
+        for (var i = 0; i < entities.npcData.Count; i++)
+        {
+            var npc = entities.npcData[i];
+            if (npc == null) continue;
+            var where = Where("npcData", i, npc);
+            if (npc.npc == NewNpc.None) problem(where, "places no NPC kind");
+            else if (!HasView(_content.NpcViewRefs.GetValueOrDefault(npc.npc))) problem(where, $"NPC {npc.npc} has no view in the catalogue");
+
+            var trapId = npc.lockedByTrapStateData?.trapId ?? 0;
+            if (npc.state == NewNpcState.LockedByTrap && trapId == 0) problem(where, "is held by a trap but names none");
+            if (trapId != 0 && !entities.trapsData.Any(t => t != null && t.instanceId == trapId))
+                problem(where, $"is held by trap {trapId}, which the island does not place");
+
+            var payment = npc.lockedByPaymentStateData;
+            if (npc.state == NewNpcState.LockedByPayment && payment?.isActive != true)
+                problem(where, "waits to be paid, but its payment is not switched on");
+            if (payment?.isActive == true) CheckQuest(payment.questData, where + " payment", rewarded: false, problem);
+
+            var standing = npc.npcType == NewNpcType.Standing;
+            var buildingId = npc.buildingConstructionStateData?.buildingId ?? 0;
+            if (standing && npc.state != NewNpcState.Active && npc.state != NewNpcState.Disabled && buildingId == 0)
+                problem(where, "goes home when freed but names no home");
+            if (buildingId != 0)
+            {
+                var home = entities.buildingsData.FirstOrDefault(b => b != null && b.instanceId == buildingId);
+                if (home == null) problem(where, $"builds building {buildingId}, which the island does not place");
+                else if (home._disableByNpcID != 0 && home._disableByNpcID != npc.instanceId)
+                    problem(where, $"builds building {buildingId}, which waits for NPC {home._disableByNpcID}");
+            }
+
+            if (npc.npcType == NewNpcType.Disposable)
+            {
+                var left = npc.runToFreedomStateData?.containerData;
+                if (left == null || left.container == Container.None) problem(where, "runs off but leaves no container");
+                else if (!HasView(_content.ResourceContainerViewRefs.GetValueOrDefault(left.container)))
+                    problem(where, $"leaves container {left.container}, which has no view in the catalogue");
+                else if (left.resource == Resource.None || left.resourceDropAmount <= 0 || left.resourceStartAmount < left.resourceDropAmount)
+                    problem(where, "leaves a container that gives nothing");
+                if ((int)npc.disposableNpcSkin < 0 || (int)npc.disposableNpcSkin >= Enum.GetValues<NewDisposableNpcSkin>().Length)
+                    problem(where, $"wears skin {(int)npc.disposableNpcSkin}, which no passer-by has");
+            }
+
+            var active = npc.activeStateData;
+            if (active == null) continue;
+            if (active.questPauseSeconds < 0) problem(where, $"pauses {active.questPauseSeconds} seconds between quests");
+            switch (active.questsType)
+            {
+                case NewNpcQuestsType.Regular:
+                    CheckQuest(active.firstQuestData, where + " first quest", rewarded: true, problem);
+                    CheckQuest(active.regularQuestData, where + " regular quest", rewarded: true, problem);
+                    break;
+                case NewNpcQuestsType.Custom:
+                    if (active.customQuestsData == null || active.customQuestsData.Count == 0) problem(where, "trades through custom quests but has none");
+                    else for (var q = 0; q < active.customQuestsData.Count; q++)
+                        CheckQuest(active.customQuestsData[q], $"{where} custom quest {q}", rewarded: true, problem);
+                    break;
+            }
+        }
+    }
+
+    static void CheckQuest(NewNpcQuestData? quest, string where, bool rewarded, Action<string, string> problem)
+    {
+        if (quest == null || quest.requiredResource == Resource.None || quest.requiredResourceAmount <= 0)
+        {
+            problem(where, "asks for nothing");
+            return;
+        }
+        if (quest.currentResourceAmount < 0 || quest.currentResourceAmount > quest.requiredResourceAmount)
+            problem(where, $"progress {quest.currentResourceAmount} is outside 0..{quest.requiredResourceAmount}");
+        if (rewarded && (quest.rewardResource == Resource.None || quest.rewardResourceAmount <= 0)) problem(where, "pays nothing");
     }
 
     void CheckTraps(List<TrapData> traps, Action<string, string> problem)

@@ -369,9 +369,44 @@ public sealed partial class LevelEntity
         foreach (var container in _resourceContainerEntities) await container.InitTask;
     }
 
-    // Non-player characters, the landmark and the tutorial arrive with their own
-    // features; until then their steps build nothing, so the records stay as authored and restored.
-    Task CreateNpcEntitiesAsync() => Task.CompletedTask;
+    async Task CreateNpcEntitiesAsync()
+    {
+        foreach (var npcData in _currLvlData.Value.entitiesData.npcData)
+        {
+            if (npcData == null) continue;
+            var npc = AddUnsafe(new NewNpcEntity(new NewNpcEntity.Ctx
+            {
+                gameState = _ctx.gameState,
+                levelData = _currLvlData,
+                onEntityDestroyed = _onEntityDestroyed,
+                onEntityDataChanged = _onEntityDataChanged,
+                unlockedNpcs = _unlockedNpcs,
+                unlockedNpcsQuests = _unlockedNpcsQuests,
+                onUnlockedNpcsQuestCompleted = _onUnlockedNpcsQuestCompleted,
+                onPlayerStartInteraction = _onPlayerStartInteraction,
+                onPlayerEndInteraction = _onPlayerEndInteraction,
+                onPlayerNpcAcceptOffer = _onPlayerNpcAcceptOffer,
+                onPlayerNpcRefusedOffer = _onPlayerNpcRefusedOffer,
+                buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+                zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+                onPlayerAddResourceCalled = _onPlayerAddResourceCalled,
+                onRewardAdRequest = _ctx.onRewardedAdRequest,
+                onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+                onAdWatch = _ctx.onAdWatch,
+                onCustomEventRaised = _ctx.onCustomEventRaised,
+                npcData = npcData,
+                contentProvider = _ctx.contentProvider,
+                playerPetBonusActive = _playerPetBonusActive,
+                playerResources = _playerResources,
+                onPlayerGetResourceFromAllStorages = _onPlayerGetResourceFromAllStorages,
+                charTransform = _charTransform,
+                levelUniqueBuildingStage = _levelUniqueBuildingStage,
+                onLevelFinishLoading = _ctx.onLevelFinishLoading,
+            }));
+            if (npc != null) _npcEntities.Add(npc);
+        }
+        foreach (var npc in _npcEntities) await npc.InitTask;
+    }
 
     async Task CreateTrapEntitiesAsync()
     {

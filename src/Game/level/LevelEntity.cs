@@ -225,6 +225,9 @@ public sealed partial class LevelEntity : BaseDisposable
     public ReadOnlyReactiveProperty<CharacterEntity?> CharacterEntity => _characterEntity;
     public IReadOnlyObservableList<ResourceContainerEntity> ResourceContainerEntities => _resourceContainerEntities;
     public IReadOnlyObservableList<TrapEntity> TrapEntities => _trapEntities;
+    public IReadOnlyObservableList<NewNpcEntity> NpcEntities => _npcEntities;
+    /// <summary>The quests the islanders have open now, by islander.</summary>
+    public IReadOnlyObservableDictionary<NewNpc, NewNpcQuestData> UnlockedNpcsQuests => _unlockedNpcsQuests;
     /// <summary>Raised with the record of a thing the player broke for good, such as a trap.</summary>
     public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
     public IReadOnlyObservableList<ZoneEntity> ZoneEntities => _zoneEntities;
@@ -236,6 +239,7 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<int> StoragesMaxResources => _storagesMaxResources;
     internal ReactiveTrigger OnPlayerGetResourceFromAllStorages => _onPlayerGetResourceFromAllStorages;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResource => _onPlayerSpentResource;
+    internal ReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResourceCalled => _onPlayerSpentResourceCalled;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerGetResource => _onPlayerGetResource;
     internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;

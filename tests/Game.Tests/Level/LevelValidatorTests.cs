@@ -76,7 +76,44 @@ public sealed class LevelValidatorTests
     {
         var level = JObject.Parse(MainText);
         level["entitiesData"]!["trapsData"] = new JArray();
+        // the captives go with their cages
+        var npcs = (JArray)level["entitiesData"]!["npcData"]!;
+        foreach (var npc in npcs.Where(n => (ulong)n["lockedByTrapStateData"]!["trapId"]! != 0).ToList()) npc.Remove();
         return level.ToString();
+    }
+
+    /// <summary>The island with one field of one islander's record changed, the islander found by kind.</summary>
+    static string WithNpcField(NewNpc npc, string path, JToken value)
+    {
+        var level = JObject.Parse(MainText);
+        var record = ((JArray)level["entitiesData"]!["npcData"]!).Single(n => (string?)n["npc"] == npc.ToString());
+        record.SelectToken(path)!.Replace(value);
+        return level.ToString();
+    }
+
+    static string NpcWhere(NewNpc npc)
+    {
+        var list = MainIslandContent.Data.entitiesData.npcData;
+        var index = list.FindIndex(n => n.npc == npc);
+        return $"npcData[{index}] (instanceId {list[index].instanceId})";
+    }
+
+    [Theory]
+    [InlineData(NewNpc.Dog, "lockedByTrapStateData.trapId", "8999", ": is held by trap 8999, which the island does not place")]
+    [InlineData(NewNpc.Dog, "lockedByTrapStateData.trapId", "0", ": is held by a trap but names none")]
+    [InlineData(NewNpc.Grib, "buildingConstructionStateData.buildingId", "9999", ": builds building 9999, which the island does not place")]
+    [InlineData(NewNpc.Grib, "buildingConstructionStateData.buildingId", "9011", ": builds building 9011, which waits for NPC 7001")]
+    [InlineData(NewNpc.Grib, "lockedByPaymentStateData.questData.requiredResource", "\"None\"", " payment: asks for nothing")]
+    [InlineData(NewNpc.Grib, "lockedByPaymentStateData.isActive", "false", ": waits to be paid, but its payment is not switched on")]
+    [InlineData(NewNpc.Grib, "activeStateData.regularQuestData.rewardResourceAmount", "0", " regular quest: pays nothing")]
+    [InlineData(NewNpc.Grib, "activeStateData.firstQuestData.currentResourceAmount", "11", " first quest: progress 11 is outside 0..10")]
+    [InlineData(NewNpc.Disposable, "runToFreedomStateData.containerData.container", "\"None\"", ": runs off but leaves no container")]
+    [InlineData(NewNpc.Disposable, "runToFreedomStateData.containerData.resourceDropAmount", "0", ": leaves a container that gives nothing")]
+    public void An_islanders_trap_home_quests_and_what_it_leaves_behind_must_exist(NewNpc npc, string path, string value, string expected)
+    {
+        var problems = LevelValidator.ForGame().Validate("Main.json", WithNpcField(npc, path, JToken.Parse(value)));
+
+        Assert.Equal($"Main.json: {NpcWhere(npc)}{expected}", Assert.Single(problems));
     }
 
     [Theory]

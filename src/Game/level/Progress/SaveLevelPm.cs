@@ -56,10 +56,11 @@ public sealed class SaveLevelPm : BaseDisposable
         });
         var entities = _ctx.currentLevelData.CurrentValue.entitiesData;
         // taken here, on the main thread; the read copies from them on the worker, once for each copy of the file
+        var authoredNpcs = CopyAll(entities.npcData);
         var authoredTraps = CopyAll(entities.trapsData);
         var authoredBuildings = CopyAll(entities.buildingsData);
         var authoredZones = CopyAll(entities.zonesData);
-        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable, () => SeededWithAuthored(authoredTraps, authoredBuildings, authoredZones));
+        var saved = await _ctx.file.ReadAsync(repair.TellUnreadable, () => SeededWithAuthored(authoredNpcs, authoredTraps, authoredBuildings, authoredZones));
         if (IsDisposed) return;
         entities.charactersData = Merge(entities.charactersData, saved.charactersData, KeepCharacterSize, repair, nameof(saved.charactersData));
         entities.resourceContainersData = Merge(entities.resourceContainersData, saved.resourceContainersData, KeepPlacement, repair, nameof(saved.resourceContainersData));
@@ -78,14 +79,15 @@ public sealed class SaveLevelPm : BaseDisposable
         return copies;
     }
 
-    /// <summary>The saved traps, buildings and zones are read into copies of their authored records, so a field an
+    /// <summary>The saved islanders, traps, buildings and zones are read into copies of their authored records, so a field an
     /// older save does not hold keeps its authored value instead of falling back to the type's default (a price of 0
     /// would open a zone or finish a site for nothing, a health of 0 would break a trap at its first hit). A list
     /// field of such a record must be marked to be replaced, not added to, when the save fills it.</summary>
-    static LevelSaveEntitiesData1 SeededWithAuthored(List<TrapData> authoredTraps, List<BuildingData> authoredBuildings,
-        List<ZoneData> authoredZones)
+    static LevelSaveEntitiesData1 SeededWithAuthored(List<NewNpcData> authoredNpcs, List<TrapData> authoredTraps,
+        List<BuildingData> authoredBuildings, List<ZoneData> authoredZones)
     {
         var seed = new LevelSaveEntitiesData1();
+        CopyInto(seed.npcData, authoredNpcs);
         CopyInto(seed.trapsData, authoredTraps);
         CopyInto(seed.buildingsData, authoredBuildings);
         CopyInto(seed.zonesData, authoredZones);

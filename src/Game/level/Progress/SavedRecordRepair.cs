@@ -169,6 +169,41 @@ public sealed class SavedRecordRepair
         saved.npcType = Defined(saved.npcType, authored.npcType, list, id, nameof(saved.npcType));
         saved.state = Defined(saved.state, authored.state, list, id, nameof(saved.state));
         saved.disposableNpcSkin = Defined(saved.disposableNpcSkin, authored.disposableNpcSkin, list, id, nameof(saved.disposableNpcSkin));
+        // a record from before the islanders had stories holds none of it: the authored story is the one to tell
+        saved.activeStateData ??= RecordCopier.Copy(authored.activeStateData) ?? new NewNpcActiveStateData();
+        saved.lockedByTrapStateData ??= RecordCopier.Copy(authored.lockedByTrapStateData) ?? new NewNpcLockedByTrapStateData();
+        saved.lockedByPaymentStateData ??= RecordCopier.Copy(authored.lockedByPaymentStateData) ?? new NewNpcLockedByPaymentStateData();
+        saved.runToFreedomStateData ??= RecordCopier.Copy(authored.runToFreedomStateData) ?? new NewNpcRunToFreedomStateData();
+        saved.runToBuildingStateData ??= new NewNpcRunToBuildingStateData();
+        saved.buildingConstructionStateData ??= RecordCopier.Copy(authored.buildingConstructionStateData) ?? new NewNpcBuildingConstructionStateData();
+        var active = saved.activeStateData;
+        if (active.currentQuestNumber < 0)
+        {
+            Warn(list, id, $"currentQuestNumber {active.currentQuestNumber} is below 0; 0 is used");
+            active.currentQuestNumber = 0;
+        }
+        if (active.questPauseLeftSeconds < 0 || active.questPauseLeftSeconds > Math.Max(0, active.questPauseSeconds))
+        {
+            var left = Math.Clamp(active.questPauseLeftSeconds, 0, Math.Max(0, active.questPauseSeconds));
+            Warn(list, id, $"questPauseLeftSeconds {active.questPauseLeftSeconds} is outside 0..{active.questPauseSeconds}; {left} is used");
+            active.questPauseLeftSeconds = left;
+        }
+        Progress(saved.lockedByPaymentStateData.questData, list, id, "payment");
+        Progress(active.firstQuestData, list, id, "firstQuestData");
+        Progress(active.regularQuestData, list, id, "regularQuestData");
+        if (active.customQuestsData != null)
+            for (var i = 0; i < active.customQuestsData.Count; i++) Progress(active.customQuestsData[i], list, id, $"customQuestsData[{i}]");
+    }
+
+    /// <summary>A quest saved as already full would take nothing and never pay: progress stays below what it asks.</summary>
+    void Progress(NewNpcQuestData? quest, string list, ulong id, string which)
+    {
+        if (quest == null) return;
+        var most = Math.Max(0, quest.requiredResourceAmount - 1);
+        if (quest.currentResourceAmount >= 0 && quest.currentResourceAmount <= most) return;
+        var progress = Math.Clamp(quest.currentResourceAmount, 0, most);
+        Warn(list, id, $"{which} progress {quest.currentResourceAmount} is outside 0..{most}; {progress} is used");
+        quest.currentResourceAmount = progress;
     }
 
     void RepairTrap(TrapData saved, TrapData authored, string list)

@@ -30,7 +30,8 @@ public sealed class CharacterViewActions : Component
         public CharacterData characterData;
     }
 
-    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal];
+    // sites want wood and metal, islanders' quests food and money as well
+    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money];
     // a helper working nearby is heard, but under the player's own swings
     const float HelperHitVolume = 0.45f;
 
@@ -178,7 +179,7 @@ public sealed class CharacterViewActions : Component
         if (Time.time < _nextResourceSharingTime) return;
         var site = _ctx.mainBuildingViewTarget?.CurrentValue;
         if (site == null || site.IsConstructionCompleted) return;
-        // a site is built of these two, in this order; walking the dictionary through its interface would box an
+        // handed over in this order; walking the dictionary through its interface would box an
         // enumerator at every try while the player stands at a site with nothing it wants
         foreach (var resource in ConstructionResources)
         {
