@@ -133,7 +133,7 @@ public static class UserSettingsScreenTemplate
 
         // the slider's own rectangle is taller than its track, so it is easy to catch with a finger
         var area = UiKit.Rect(name + "Volume", row.Transform);
-        area.Place(new Vector2(0f, 0.5f), new Vector2(220, 52), new Vector2(128, 0), new Vector2(0f, 0.5f));
+        area.Place(new Vector2(0f, 0.5f), new Vector2(206, 52), new Vector2(128, 0), new Vector2(0f, 0.5f));
         var hit = area.SceneObject.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
         // a volume stays movable while its switch is off, only fainter
@@ -144,7 +144,7 @@ public static class UserSettingsScreenTemplate
         slider.WholeNumbers = true;
 
         var track = UiKit.Panel("Track", area.Transform, UiPalette.Switch, 7);
-        track.Rt().Place(new Vector2(0f, 0.5f), new Vector2(220, 14), Vector2.Zero, new Vector2(0f, 0.5f));
+        track.Rt().Place(new Vector2(0f, 0.5f), new Vector2(206, 14), Vector2.Zero, new Vector2(0f, 0.5f));
         track.RaycastTarget = false;
         var fill = UiKit.Panel("Fill", track.Transform, UiPalette.Leaf, 7);
         fill.RaycastTarget = false;
@@ -160,6 +160,6 @@ public static class UserSettingsScreenTemplate
         slider.HandleRect = knob.Rt();
 
         value = UiKit.Label("Value", row.Transform, "80%", 20, UiPalette.InkSoft, bold: true, alignment: TextAnchor.MiddleLeft);
-        value.Rt().Place(new Vector2(0f, 0.5f), new Vector2(58, 40), new Vector2(358, 0), new Vector2(0f, 0.5f));
+        value.Rt().Place(new Vector2(0f, 0.5f), new Vector2(58, 40), new Vector2(356, 0), new Vector2(0f, 0.5f));
     }
 }
