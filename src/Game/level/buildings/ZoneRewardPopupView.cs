@@ -55,6 +55,8 @@ public sealed class ZoneRewardPopupView : Component, ILevelPopupView<ZoneRewardP
         _btnGet?.OnClick.Subscribe(this, static (_, view) => view.Get()).AddTo(this);
         ctx.onRewardAdsWatch?.SubscribeWithSkip(_ => Close()).AddTo(this);
         _btnLose?.OnClick.Subscribe(this, static (_, view) => view.Close()).AddTo(this);
+        // Escape clears the flag from outside; the card must not stay up over a game that runs again
+        ctx.popupActive?.Skip(1).Where(active => !active).Subscribe(this, static (_, view) => view.Close()).AddTo(this);
         // the game clock: no offer in the first moments of an island
         _nextShowTime = Time.time + ShowPopupPause;
         popupSound?.Shown(IsOpen);

@@ -24,6 +24,8 @@ public class ZoneRewardPopupTests
         var game = run.Game.Game;
         var popup = Popup(run);
         var settings = RewardZones();
+        // no video to give: the get button's ad would otherwise cover the popup this test presses through
+        game.OnConsoleCommand.Notify("ads mode nofill");
         game.OnGameStateChangeCalled.Notify(GameState.Action);
         run.Driver.RunFor(settings.showPopupPause + 0.5f);
 
