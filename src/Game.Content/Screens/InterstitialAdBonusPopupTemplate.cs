@@ -22,7 +22,7 @@ public static class InterstitialAdBonusPopupTemplate
         var content = UiKit.Stretched("Content", rootRect.Transform);
         view.viewRoot = content.SceneObject;
         view.popupSound = UiKit.PopupSound();
-        var paper = UiKit.DialogCard(content.Transform, "Thanks for watching!", new Vector2(560, 440));
+        var paper = UiKit.DialogCard(content.Transform, "Thank you!", new Vector2(560, 480));
 
         var line = UiKit.Label("Offer", paper.Transform, "A little something for your island:", 24, UiPalette.Ink);
         line.Rt().Place(new Vector2(0.5f, 0f), new Vector2(460, 40), new Vector2(0, 18), new Vector2(0.5f, 0f));
@@ -43,7 +43,7 @@ public static class InterstitialAdBonusPopupTemplate
         var tile = UiKit.Panel(name + "Tile", parent, UiPalette.Sand, 20);
         tile.OutlineColor = UiPalette.PaperEdge;
         tile.OutlineWidth = 2;
-        tile.Rt().Place(new Vector2(0.5f, 0f), new Vector2(180, 170), new Vector2(x, 70), new Vector2(0.5f, 0f));
+        tile.Rt().Place(new Vector2(0.5f, 0f), new Vector2(180, 160), new Vector2(x, 66), new Vector2(0.5f, 0f));
 
         var icon = UiKit.Panel(name + "Icon", tile.Transform, Color.White);
         icon.Sprite = ResourceIcons.Paint(resource);
