@@ -51,6 +51,7 @@ public static class GameBoot
         {
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
             ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
+            InterstitialAdBonusPopupViewRef = new AssetReference(InterstitialAdBonusPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

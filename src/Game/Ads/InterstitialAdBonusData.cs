@@ -1,9 +1,4 @@
 namespace Game;
 
-/// <summary>What is offered after an interstitial ad. The bonus itself arrives with the ad placement rules.</summary>
-[Serializable]
-public class InterstitialAdBonusData
-{
-    public Resource resource;
-    public int amount;
-}
+/// <summary>What is offered after an interstitial ad: wood and metal, worked out from the compasses the player holds.</summary>
+public readonly record struct InterstitialAdBonusData(int bonusWoodAmount, int bonusMetalAmount);

@@ -6,10 +6,9 @@ using Tebrix.Reactive;
 
 namespace Game.Ads;
 
-/// <summary>The ad placement layer of the game: it owns the requests that reach the ad controller and creates the
-/// controller below it. Today the game's requests pass straight through; the pacing gate, the banner rule and the ad
-/// analytics of the placement rules belong here, between the game's requests and the ones handed to
-/// <see cref="AdsEntity"/>.</summary>
+/// <summary>The ad placement layer of the game: it owns the requests that reach the ad controller, creates the
+/// controller below it and, between the two, the pacing gate that decides which of the game's requests go on. The ad
+/// analytics of the placements come first, when they arrive, so they hear every report before the gate acts.</summary>
 public sealed class SurvivalAdsEntity : BaseDisposable
 {
     public struct Ctx
@@ -46,10 +45,6 @@ public sealed class SurvivalAdsEntity : BaseDisposable
         _onAdsControllerBannerAdHideRequest = AddUnsafe(new ReactiveTrigger());
         _onAdAvailableCheck = AddUnsafe(new ReactiveEvent<AdCallbackInfo>());
 
-        // until the pacing gate exists, every request of the game goes to the controller as it comes
-        if (ctx.onInterstitialAdRequest != null) AddUnsafe(ctx.onInterstitialAdRequest.SubscribeWithSkip(_onInterstitialAdRequest.Notify));
-        if (ctx.onRewardedAdRequest != null) AddUnsafe(ctx.onRewardedAdRequest.SubscribeWithSkip(_onRewardedAdRequest.Notify));
-
         Ads = AddUnsafe(new AdsEntity(new AdsEntity.Ctx
         {
             onBannerAdRequest = _onBannerAdRequest,
@@ -70,6 +65,19 @@ public sealed class SurvivalAdsEntity : BaseDisposable
             onConsoleCommand = ctx.onConsoleCommand,
         }));
 
+        Gate = AddUnsafe(new SurvivalAdsControllerPm(new SurvivalAdsControllerPm.Ctx
+        {
+            currLvl = ctx.currLvl,
+            onInterstitialAdRequest = ctx.onInterstitialAdRequest,
+            onRewardedAdRequest = ctx.onRewardedAdRequest,
+            onAdsControllerBannerAdRequest = _onBannerAdRequest,
+            onAdsControllerInterstitialAdRequest = _onInterstitialAdRequest,
+            onAdsControllerRewardedAdRequest = _onRewardedAdRequest,
+            onAdsControllerBannerAdHideRequest = _onAdsControllerBannerAdHideRequest,
+            survivalAdsSettings = ctx.survivalAdsSettings,
+        }));
+
+        // a tester's ad goes to the controller past the gate, and does not move the gate's clock
         AddUnsafe(new AdsConsolePm(new AdsConsolePm.Ctx
         {
             onConsoleCommand = ctx.onConsoleCommand,
@@ -88,5 +96,6 @@ public sealed class SurvivalAdsEntity : BaseDisposable
     }
 
     internal AdsEntity Ads { get; }
+    internal SurvivalAdsControllerPm Gate { get; }
     internal IReadOnlyReactiveEvent<AdCallbackInfo> OnAdAvailableCheck => _onAdAvailableCheck;
 }

@@ -110,8 +110,18 @@ public sealed partial class LevelEntity
     // The level's analytics companion reports feature events; it arrives with the feature analytics.
     void CreateAnalyticsPm() { }
 
-    // The level's ad placement rules arrive with the advertising.
-    void CreateAdsEntity() { }
+    void CreateAdsEntity()
+    {
+        AddUnsafe(new Game.Ads.LevelAdsEntity(new Game.Ads.LevelAdsEntity.Ctx
+        {
+            currentLevelData = _currLvlData,
+            buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+            zonesUnlockedNumber = _ctx.playerZonesUnlockedNumber,
+            onPlayerTravelStartCalled = _onPlayerTravelStart,
+            onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        }));
+    }
 
     void CreateHapticksEntity()
     {
@@ -126,8 +136,18 @@ public sealed partial class LevelEntity
     // The market arrives with the economy.
     void CreateMarketEntity() { }
 
-    // The after-interstitial bonus arrives with the advertising.
-    void CreateInterstitialAdBonusEntity() { }
+    void CreateInterstitialAdBonusEntity()
+    {
+        AddUnsafe(new Game.Ads.InterstitialAdBonusEntity(new Game.Ads.InterstitialAdBonusEntity.Ctx
+        {
+            onAdClosed = _ctx.onAdClosed,
+            onInterstitialAdBonusRequested = _onInterstitialAdBonusRequested,
+            onInterstitialAdBonusOffered = _onInterstitialAdBonusOffered,
+            onPlayerAddResourceCalled = _onPlayerAddResourceCalled,
+            playerResources = _playerResources,
+            bonusSettings = _ctx.contentProvider?.Settings.InterstitialAdBonusSettings,
+        }));
+    }
 
     // The reward for leaving a bonus island arrives with the boosters and bonuses.
     void CreateBonusLevelRewardBonusEntity() { }

@@ -171,7 +171,15 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         CreatePopup(LevelPopup.BoosterReward);
         CreatePopup(LevelPopup.DeliverymanReward);
         CreatePopup(LevelPopup.Forge);
-        CreatePopup(LevelPopup.InterstitialAdBonus);
+        CreatePopup(LevelPopup.InterstitialAdBonus, popupActive => new Game.Ads.InterstitialAdBonusPopupEntity(new Game.Ads.InterstitialAdBonusPopupEntity.Ctx
+        {
+            onInterstitialAdBonusOffered = _ctx.onInterstitialAdBonusOffered,
+            onInterstitialAdBonusRequested = _ctx.onInterstitialAdBonusRequested,
+            popupActive = popupActive,
+            remoteConfig = _ctx.remoteCfg,
+            viewRef = _ctx.contentProvider?.UIPopupsViews.ViewRef(LevelPopup.InterstitialAdBonus),
+            uiRoot = _ctx.uiRoot,
+        }));
         CreatePopup(LevelPopup.Map);
         CreatePopup(LevelPopup.Market);
         CreatePopup(LevelPopup.OfflineReward);

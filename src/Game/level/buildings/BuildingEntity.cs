@@ -164,8 +164,23 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
     };
 
-    // The interstitial after a finished building arrives with the ad placement rules.
-    void CreateAdsEntity() { }
+    /// <summary>Made after the logic: a building finished in an earlier visit has already reported so, and a restored
+    /// building asks for no ad.</summary>
+    void CreateAdsEntity()
+    {
+        AddUnsafe(new Game.Ads.BuildingAdsPm(new Game.Ads.BuildingAdsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            buildingsBuiltNumber = _ctx.buildingsBuiltNumber,
+            zonesUnlockedNumber = _ctx.zonesUnlockedNumber,
+            onBuildingInteractionStarted = _ctx.onBuildingInteractionStarted,
+            onBuildingInteractionEnded = _ctx.onBuildingInteractionEnded,
+            onBuildingFinishConstruction = _ctx.onPlayerBuildingFinishConstruction,
+            onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+            buildingData = _ctx.buildingData,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        }));
+    }
 
     // The building's feature events arrive with the feature analytics.
     void CreateAnalyticsEntity() { }

@@ -130,7 +130,18 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
             zoneData = _ctx.zoneData,
         });
         if (_ctx.tutorObjectId != null) AddUnsafe(_ctx.tutorObjectId.Subscribe(OnTutorObjectChanged));
-        // the zone's ad and analytics companions arrive with the advertising and the feature analytics
+        AddUnsafe(new Game.Ads.ZoneAdsEntity(new Game.Ads.ZoneAdsEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            buildingsBuiltNumber = _ctx.buildingsBuiltNumber,
+            zonesUnlockedNumber = _ctx.zonesUnlockedNumber,
+            onPlayerZoneFinishUnlocked = _ctx.onPlayerZoneFinishUnlocked,
+            onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+            zoneData = _ctx.zoneData,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+            remoteConfig = _ctx.remoteConfig,
+        }));
+        // the zone's analytics companion arrives with the feature analytics
     }
 
     void OnTutorObjectChanged(ulong id)

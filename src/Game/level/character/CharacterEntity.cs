@@ -107,6 +107,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         _onBonusActivateCalled = AddUnsafe(new ReactiveTrigger());
         _onUnlockZoneForFreeCalled = AddUnsafe(new ReactiveTrigger());
         CreatePm();
+        CreateAdsPm();
         InitTask = CreateViewAsync();
     }
 
@@ -172,6 +173,31 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         }));
     }
 
+    /// <summary>Made with the logic rather than after the view: an ad the player asked for pays out even while the
+    /// view is still on its way.</summary>
+    void CreateAdsPm()
+    {
+        AddUnsafe(new Game.Ads.CharacterAdsPm(new Game.Ads.CharacterAdsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            buildingsBuiltNumber = _ctx.buildingsBuiltNumber,
+            zonesUnlockedNumber = _ctx.zonesUnlockedNumber,
+            onRewardAdRequest = _ctx.onRewardAdRequest,
+            onRewardAdWatch = _ctx.onAdWatch,
+            onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+            onUnlockZoneForFreeWithRewardAdCalled = _ctx.onPlayerUnlockZoneForFreeCalled,
+            onUnlockZoneForFreeCalled = _onUnlockZoneForFreeCalled,
+            boosterActivationsNumbers = _ctx.playerBoosterActivationsNumbers,
+            onBoosterActivateWithRewardAdCalled = _ctx.onPlayerBoosterActivateCalled,
+            onBoosterActivateCancelled = _ctx.onPlayerBoosterActivateCancelled,
+            onBoosterActivateCalled = _onBoosterActivateCalled,
+            onBonusActivateWitchRewardAdCalled = _ctx.onPlayerBonusActivateCalled,
+            onBonusActivateCancelled = _ctx.onPlayerBonusActivateCancelled,
+            onBonusActivateCalled = _onBonusActivateCalled,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        }));
+    }
+
     async Task CreateViewAsync()
     {
         var template = await LoadAndTrackTemplate<CharacterView>(_ctx.contentProvider?.Views.CharacterViewRef);
@@ -213,7 +239,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         });
         if (_ctx.charTransform != null) _ctx.charTransform.Value = _view.Transform;
         await SetupFollowCamera();
-        // the pet, the character's analytics and its ad placement arrive with their features
+        // the pet and the character's analytics arrive with their features
     }
 
     /// <summary>The level scene normally brings its follow rig; a scene without one gets the catalogue's rig, and

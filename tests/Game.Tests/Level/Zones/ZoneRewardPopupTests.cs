@@ -24,6 +24,8 @@ public class ZoneRewardPopupTests
         var game = run.Game.Game;
         var popup = Popup(run);
         var settings = RewardZones();
+        // no video to give: the get button's ad would otherwise cover the popup this test presses through
+        game.OnConsoleCommand.Notify("ads mode nofill");
         game.OnGameStateChangeCalled.Notify(GameState.Action);
         run.Driver.RunFor(settings.showPopupPause + 0.5f);
 
@@ -56,6 +58,29 @@ public class ZoneRewardPopupTests
         run.Island.OnPlayerResourceZoneUnlockFailed.Notify();
         run.Driver.RunFrames(2);
         Assert.False(popup.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_takes_the_offer_away_with_the_pause_it_set()
+    {
+        using var run = new IslandRun();
+        var game = run.Game.Game;
+        var popup = Popup(run);
+        var settings = RewardZones();
+        game.OnGameStateChangeCalled.Notify(GameState.Action);
+        run.Driver.RunFor(settings.showPopupPause + 0.5f);
+        ((ReactiveProperty<int>)game.PlayerZonesUnlockedNumber).Value = settings.requiredZones;
+        run.Island!.OnPlayerResourceZoneUnlockFailed.Notify();
+        run.Driver.RunFrames(2);
+        var opened = popup.IsOpen;
+
+        run.Driver.Key(Key.Escape);
+        run.Driver.RunFrames(2);
+
+        Assert.True(opened);
+        Assert.False(popup.IsOpen);
+        Assert.False(game.GamePause.CurrentValue);
+        Assert.False(game.GameScreen!.PauseMenu.IsShown.CurrentValue);
     }
 
     /// <summary>The offer's timing as the game's content authors it.</summary>
