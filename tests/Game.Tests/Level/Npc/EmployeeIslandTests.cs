@@ -1,0 +1,102 @@
+using System.Numerics;
+using Game.Tests.App;
+using Game.Tests.LevelWorld;
+using R3;
+
+namespace Game.Tests.Npc;
+
+/// <summary>The wood storage's lumberjack at work on the real island: it fills its storage a load at a time, waits
+/// with its load while the storage is full, keeps a load across a restart and finds its way round a rock.</summary>
+public sealed class EmployeeIslandTests
+{
+    const int Frames = 60 * 120;
+
+    [Fact]
+    public void A_worker_fills_its_storage_a_load_at_a_time_and_waits_with_its_load_while_the_storage_is_full()
+    {
+        using var run = new IslandRun(content: IslandEmployees.With(IslandEmployees.BuiltWoodStorage(storageCapacity: 12, load: 6)));
+        var storage = IslandEmployees.WoodStorage(run);
+        var worker = IslandEmployees.Worker(run);
+        var amounts = new List<int>();
+        using var watch = storage.CurrentStorageResourceAmount.Subscribe(amounts.Add);
+        IslandEmployees.Play(run);
+
+        run.Driver.RunUntil(() => worker.View!.StorageActions.IsWaiting, Frames, "the worker to wait at its full storage");
+        run.Driver.RunFor(5f);
+
+        Assert.Equal([0, 6, 12], amounts);
+        // a tree that runs out sends a part load home too: whatever it holds, it holds on to it
+        var waiting = worker.Held(Resource.Wood);
+        Assert.InRange(waiting, 1, 6);
+        Assert.Equal(EmployeeState.ReturnToStorage, worker.State.CurrentValue);
+        Assert.True(IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(run), storage.View!.Transform.Position) < 3.5f,
+            "the worker waits by its storage");
+
+        // the player empties the storage and stays by it: the waiting load follows, and all that was cut reaches the player
+        var before = run.Held(Resource.Wood);
+        run.WalkTo(storage.View!.Transform.Position, 3.5f);
+        run.Driver.RunUntil(() => worker.Held(Resource.Wood) == 0 && storage.CurrentStorageResourceAmount.CurrentValue == 0,
+            60 * 10, "the waiting load to be handed in and collected");
+        Assert.Equal(before + 12 + waiting, run.Held(Resource.Wood));
+    }
+
+    [Fact]
+    public void A_load_saved_on_the_way_home_comes_back_after_a_restart_and_is_delivered_first()
+    {
+        using var install = new GameRun.Installation();
+        var content = IslandEmployees.With(IslandEmployees.BuiltWoodStorage(storageCapacity: 40, load: 4));
+        Vector3 saved;
+        using (var first = new IslandRun(install.Folder, content))
+        {
+            var worker = IslandEmployees.Worker(first);
+            var home = IslandEmployees.WoodStorage(first).View!.Transform.Position;
+            IslandEmployees.Play(first);
+            first.Driver.RunUntil(() => worker.State.CurrentValue == EmployeeState.ReturnToStorage && worker.View!.Movement.IsWalking
+                                        && IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(first), home) > 4f,
+                Frames, "the worker to head home with a full load");
+            Assert.Equal(4, worker.Held(Resource.Wood));
+            Assert.Equal(0, IslandEmployees.WoodStorage(first).CurrentStorageResourceAmount.CurrentValue);
+            saved = IslandEmployees.WorkerPosition(first);
+        }
+
+        using var again = new IslandRun(install.Folder, content);
+        var restored = IslandEmployees.Worker(again);
+        Assert.Equal(4, restored.Held(Resource.Wood));
+        Assert.Equal(EmployeeState.ReturnToStorage, restored.State.CurrentValue);
+        Assert.True(IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(again), saved) < 1f, "the worker starts where it was saved");
+        var amounts = new List<int>();
+        using var watch = IslandEmployees.WoodStorage(again).CurrentStorageResourceAmount.Subscribe(amounts.Add);
+        IslandEmployees.Play(again);
+        again.Driver.RunUntil(() => amounts.Count > 1, Frames, "the first delivery");
+        Assert.Equal([0, 4], amounts);
+        Assert.Equal(EmployeeState.Mining, restored.State.CurrentValue);
+    }
+
+    [Fact]
+    public void A_worker_walks_round_a_rock_in_its_way_and_reaches_its_tree()
+    {
+        var rockInTheWay = IslandEmployees.RockInTheWay(out var rock);
+        var built = IslandEmployees.BuiltWoodStorage(storageCapacity: 40, load: 6);
+        using var run = new IslandRun(content: IslandEmployees.With(data => { built(data); rockInTheWay(data); }));
+        var worker = IslandEmployees.Worker(run);
+        var tree = run.Island!.ResourceContainerEntities.Single(c => c.GetContainerData().instanceId == IslandEmployees.FirstTreeOfTheCircle);
+        IslandEmployees.Play(run);
+        var rockEntity = run.Island!.ResourceContainerEntities.Single(c => c.GetContainerData().instanceId == 3901);
+        Assert.True(rockEntity.View!.ContainerCollider!.IsActiveAndEnabled, "the rock stands in the open");
+
+        var closest = float.MaxValue;
+        var path = new List<Vector3>();
+        run.Driver.RunUntil(() =>
+        {
+            path.Add(IslandEmployees.WorkerPosition(run));
+            closest = MathF.Min(closest, IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(run), rock()));
+            return worker.Held(Resource.Wood) > 0;
+        }, 60 * 40, "the worker to cut wood behind the rock");
+
+        Assert.Same(tree.View, worker.View!.Movement.LastTarget);
+        Assert.True(IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(run), tree.GetContainerData().position) < 2.2f,
+            "the worker stands at its tree");
+        // the rock's body is 0.8 round and the worker's 0.35: never closer than touching
+        Assert.True(closest > 1.05f, $"the worker came {closest:0.00} from the rock's centre at {rock()}: " + string.Join(" ", path.Where((_, i) => i % 20 == 0).Select(p => $"({p.X:0.0},{p.Z:0.0})")));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+using Game.JsonImpl;
+using Game.Tests.LevelWorld;
+
+namespace Game.Tests.Npc;
+
+/// <summary>The real island with its wood storage already built, changed as it loads (the level file stays as
+/// authored), and a look at the storage's first worker.</summary>
+static class IslandEmployees
+{
+    public const ulong WoodStorageId = 9001;
+    public const ulong FirstTreeOfTheCircle = 2017;
+
+    public static Action<AssetCatalog> With(Action<LevelData> change) => catalog =>
+        catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
+        {
+            var data = LevelDataJson.Parse(text, key => LevelContent.Terrains().GetValueOrDefault(key));
+            change(data);
+            return data;
+        });
+
+    /// <summary>The wood storage finished, holding up to <paramref name="storageCapacity"/>, its worker carrying up
+    /// to <paramref name="load"/>.</summary>
+    public static Action<LevelData> BuiltWoodStorage(int storageCapacity, int load) => data =>
+    {
+        var storage = WoodStorageRecord(data);
+        storage.currentWoodResourceToConstruction = storage.requiredWoodResourceToConstruction;
+        storage.currentMetalResourceToConstruction = storage.requiredMetalResourceToConstruction;
+        storage.isConstructionCompleted = true;
+        storage.currentStorageLevel = 0;
+        storage.maxStorageResourceAmount = storageCapacity;
+        storage.employeesData[0].maxResources[Resource.Wood] = load;
+    };
+
+    public static BuildingData WoodStorageRecord(LevelData data) =>
+        data.entitiesData.buildingsData.Single(b => b.instanceId == WoodStorageId);
+
+    /// <summary>An ore rock put down on the straight line from the worker to the tree it goes for first (a third of
+    /// the way, clear of the bridge's site).</summary>
+    public static Action<LevelData> RockInTheWay(out Func<Vector3> rock)
+    {
+        var where = Vector3.Zero;
+        rock = () => where;
+        return data =>
+        {
+            var worker = WoodStorageRecord(data).employeesData[0].position;
+            var tree = data.entitiesData.resourceContainersData.Single(c => c.instanceId == FirstTreeOfTheCircle).position;
+            var ore = RecordCopier.Copy(data.entitiesData.resourceContainersData.Single(c => c.instanceId == 3017));
+            ore.instanceId = 3901;
+            ore.position = where = worker + (tree - worker) * 0.35f;
+            data.entitiesData.resourceContainersData.Add(ore);
+        };
+    }
+
+    public static BuildingEntity WoodStorage(IslandRun run) =>
+        run.Island!.BuildingsEntities.Single(b => b.GetBuildingData().instanceId == WoodStorageId);
+
+    public static EmployeeEntity Worker(IslandRun run) => WoodStorage(run).EmployeeEntities[0];
+
+    public static Vector3 WorkerPosition(IslandRun run) => Worker(run).View!.Transform.Position;
+
+    public static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    public static void Play(IslandRun run) => run.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+}
