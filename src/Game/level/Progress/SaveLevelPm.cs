@@ -210,17 +210,18 @@ public sealed class SaveLevelPm : BaseDisposable
         restored.employeesData = saved;
     }
 
-    /// <summary>What a worker does and how well is the designer's; where it stands and what it carries is the save's.</summary>
+    /// <summary>A saved worker keeps its record; only what it could not work with (no trade, no speed, no room, no
+    /// tool) is taken from the storage's authored worker.</summary>
     static void KeepEmployeeTrade(CharacterData pattern, CharacterData saved, System.Numerics.Vector3 storage)
     {
         saved.isPlayer = false;
-        saved.movementSpeed = pattern.movementSpeed;
-        saved.maxResources = new SerializableDictionary<Resource, int>(pattern.maxResources);
-        saved.startInstrumentsLevels = new SerializableDictionary<Instrument, int>(pattern.startInstrumentsLevels);
-        saved.maxInstrumentsLevels = new SerializableDictionary<Instrument, int>(pattern.maxInstrumentsLevels);
-        saved.employeeContainer = pattern.employeeContainer;
-        saved.employeeLoot = pattern.employeeLoot;
-        saved.employeeResource = pattern.employeeResource;
+        if (!float.IsFinite(saved.movementSpeed) || saved.movementSpeed <= 0f) saved.movementSpeed = pattern.movementSpeed;
+        if (saved.maxResources == null || saved.maxResources.Count == 0) saved.maxResources = new SerializableDictionary<Resource, int>(pattern.maxResources);
+        if (saved.startInstrumentsLevels == null || saved.startInstrumentsLevels.Count == 0)
+            saved.startInstrumentsLevels = new SerializableDictionary<Instrument, int>(pattern.startInstrumentsLevels);
+        if (saved.employeeContainer == Container.None) saved.employeeContainer = pattern.employeeContainer;
+        if (saved.employeeLoot == Loot.None) saved.employeeLoot = pattern.employeeLoot;
+        if (saved.employeeResource == Resource.None) saved.employeeResource = pattern.employeeResource;
         saved.startResources ??= new SerializableDictionary<Resource, int>();
         var p = saved.position;
         // a worker saved somewhere impossible starts again beside its storage
