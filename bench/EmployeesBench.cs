@@ -32,24 +32,31 @@ public sealed class LevelEmployeesBench : IBenchmark
         Array.Sort(sorted);
         var delivered = storages.Sum(s => s.CurrentStorageResourceAmount.CurrentValue);
 
-        // a hit throws its loot visuals and a delivery flies nothing, so the frames with a hit or a save in them
-        // are told apart; every other frame (walking, searching, swinging between hits) must allocate nothing
+        // a hit throws its loot visuals, and a worker that stops, sets off, starts or ends a swing or changes its
+        // mind switches its animation and its tool: those frames are told apart from the steady ones (walking,
+        // searching, swinging between hits), which must allocate nothing
         var hits = 0;
-        var loads = workers.Select(w => w.Held(w.EmployeeResource)).ToArray();
+        var seen = workers.Select(Snapshot).ToArray();
         var perFrame = new List<long>();
         var eventFrames = new List<long>();
-        var stocks = level.ResourceContainerEntities.Select(c => c.View?.IsInteractionLocked ?? true).ToArray();
+        var containers = level.ResourceContainerEntities.ToArray();
+        var stocks = containers.Select(c => (c.CurrentResourceValue.CurrentValue, c.View?.IsInteractionLocked ?? true)).ToArray();
         for (var i = 0; i < 1200; i++)
         {
             var bytes = Measure.Allocated(Frame);
             var changed = false;
+            // a hit, a container running out or growing back
+            for (var c = 0; c < containers.Length; c++)
+            {
+                var now = (containers[c].CurrentResourceValue.CurrentValue, containers[c].View?.IsInteractionLocked ?? true);
+                if (now != stocks[c]) { changed = true; stocks[c] = now; }
+            }
             for (var w = 0; w < workers.Length; w++)
             {
-                var now = workers[w].Held(workers[w].EmployeeResource);
-                if (now != loads[w]) { changed = true; loads[w] = now; }
+                var now = Snapshot(workers[w]);
+                if (now != seen[w]) { changed = true; seen[w] = now; }
             }
-            var shaking = workers.Any(w => w.View!.IsMining!.CurrentValue);
-            if (changed || (bytes > 0 && shaking)) { eventFrames.Add(bytes); hits++; }
+            if (changed) { eventFrames.Add(bytes); hits++; }
             else perFrame.Add(bytes);
         }
         var saves = (int)(1200 * HeadlessHost.FrameSeconds / 5f) + 1;
@@ -61,11 +68,15 @@ public sealed class LevelEmployeesBench : IBenchmark
         var ok = median < TargetMilliseconds && allocated == 0;
         Console.WriteLine($"workers: {workers.Length}, delivered to their storages during the timed frames: {delivered}");
         Console.WriteLine($"p90 {sorted[(int)(sorted.Length * 0.9)]:0.000} ms, max {sorted[^1]:0.000} ms");
-        Console.WriteLine($"steady work: {allocated} bytes allocated over {steady.Length} frames ({steady.Count(b => b > 0)} frames allocated, at most {(steady.Length == 0 ? 0 : steady.Max())} B); {eventFrames.Count} frames with a hit or a credit " +
+        Console.WriteLine($"steady work: {allocated} bytes allocated over {steady.Length} frames ({steady.Count(b => b > 0)} frames allocated, at most {(steady.Length == 0 ? 0 : steady.Max())} B); {eventFrames.Count} frames in which a worker's load, state, walk, swing or target changed " +
                           $"allocated {(eventFrames.Count == 0 ? 0 : eventFrames.Average()):0} B on average; {saveFrames.Length} periodic saves");
         Console.WriteLine($"median {median:0.000} ms (target < {TargetMilliseconds} ms, no steady allocation) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
+
+    static (int load, EmployeeState state, bool move, bool mining, object? target) Snapshot(EmployeeEntity worker) =>
+        (worker.Held(worker.EmployeeResource), worker.State.CurrentValue, worker.View!.IsMove!.CurrentValue,
+            worker.View.IsMining!.CurrentValue, worker.EmployeeContainerViewTarget.CurrentValue);
 
     static void WithWorkers(AssetCatalog catalog) =>
         catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
