@@ -196,20 +196,25 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         return employee.InitTask;
     }
 
-    /// <summary>One more worker for an employee level reached: a copy of the first worker, with nothing on its back,
-    /// standing a few steps from the storage. A storage that was authored without workers never hires any.</summary>
+    /// <summary>A worker for every employee level reached and not yet staffed: a copy of the first worker, with
+    /// nothing on its back, standing a few steps from the storage. Each level bought is a worker, so a level restored
+    /// with fewer workers than it paid for gets them all back, not one. A storage that was authored without workers
+    /// never hires any.</summary>
     async Task AddNewEmployeeEntity(int level)
     {
-        if (_employeeEntities.Count == 0 || _employeeEntities.Count >= level + 1) return;
+        while (!IsDisposed && _employeeEntities.Count > 0 && _employeeEntities.Count < level + 1) await HireCopyOfFirst();
+    }
+
+    Task HireCopyOfFirst()
+    {
         var copy = Game.JsonImpl.RecordCopier.Copy(_employeeEntities[0].GetEmployeeData());
-        if (copy == null) return;
         var angle = GameRandom.Shared.NextSingle() * MathF.PI * 2f;
         var origin = _view != null && _view.IsAlive ? _view.Transform.Position : _ctx.buildingData.position;
         copy.position = origin + new System.Numerics.Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 3f;
         if (_view != null && _view.IsAlive) copy.rotation = _view.Transform.Rotation;
         copy.startResources = new Game.JsonImpl.SerializableDictionary<Resource, int>();
         foreach (var resource in Enum.GetValues<Resource>()) copy.startResources[resource] = 0;
-        await CreateEmployeeEntityAsync(copy);
+        return CreateEmployeeEntityAsync(copy);
     }
 
     StorageBuildingPm.StorageCtx StorageCtx() => new()
