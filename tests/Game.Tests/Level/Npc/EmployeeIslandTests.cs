@@ -72,31 +72,29 @@ public sealed class EmployeeIslandTests
         Assert.Equal(EmployeeState.Mining, restored.State.CurrentValue);
     }
 
-    [Fact]
-    public void A_worker_walks_round_a_rock_in_its_way_and_reaches_its_tree()
+    /// <summary>The obstacle's half width across the way plus the worker's own 0.35: the worker never comes closer.</summary>
+    [Theory]
+    [InlineData(IslandEmployees.Obstacle.Rock, 0.8f + 0.35f - 0.1f)]
+    [InlineData(IslandEmployees.Obstacle.Site, 1.5f + 0.35f - 0.1f)]
+    public void A_worker_walks_round_what_stands_in_its_way_and_reaches_its_tree(IslandEmployees.Obstacle obstacle, float nearest)
     {
-        var rockInTheWay = IslandEmployees.RockInTheWay(out var rock);
+        var inTheWay = IslandEmployees.InTheWay(obstacle, out var where);
         var built = IslandEmployees.BuiltWoodStorage(storageCapacity: 40, load: 6);
-        using var run = new IslandRun(content: IslandEmployees.With(data => { built(data); rockInTheWay(data); }));
+        using var run = new IslandRun(content: IslandEmployees.With(data => { built(data); inTheWay(data); }));
         var worker = IslandEmployees.Worker(run);
         var tree = run.Island!.ResourceContainerEntities.Single(c => c.GetContainerData().instanceId == IslandEmployees.FirstTreeOfTheCircle);
         IslandEmployees.Play(run);
-        var rockEntity = run.Island!.ResourceContainerEntities.Single(c => c.GetContainerData().instanceId == 3901);
-        Assert.True(rockEntity.View!.ContainerCollider!.IsActiveAndEnabled, "the rock stands in the open");
 
         var closest = float.MaxValue;
-        var path = new List<Vector3>();
         run.Driver.RunUntil(() =>
         {
-            path.Add(IslandEmployees.WorkerPosition(run));
-            closest = MathF.Min(closest, IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(run), rock()));
+            closest = MathF.Min(closest, IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(run), where()));
             return worker.Held(Resource.Wood) > 0;
-        }, 60 * 40, "the worker to cut wood behind the rock");
+        }, 60 * 40, "the worker to cut wood behind the obstacle");
 
         Assert.Same(tree.View, worker.View!.Movement.LastTarget);
         Assert.True(IslandEmployees.FlatDistance(IslandEmployees.WorkerPosition(run), tree.GetContainerData().position) < 2.2f,
             "the worker stands at its tree");
-        // the rock's body is 0.8 round and the worker's 0.35: never closer than touching
-        Assert.True(closest > 1.05f, $"the worker came {closest:0.00} from the rock's centre at {rock()}: " + string.Join(" ", path.Where((_, i) => i % 20 == 0).Select(p => $"({p.X:0.0},{p.Z:0.0})")));
+        Assert.True(closest > nearest, $"the worker came {closest:0.00} from the obstacle's centre");
     }
 }

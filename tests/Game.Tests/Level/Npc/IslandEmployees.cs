@@ -8,7 +8,7 @@ namespace Game.Tests.Npc;
 
 /// <summary>The real island with its wood storage already built, changed as it loads (the level file stays as
 /// authored), and a look at the storage's first worker.</summary>
-static class IslandEmployees
+public static class IslandEmployees
 {
     public const ulong WoodStorageId = 9001;
     public const ulong FirstTreeOfTheCircle = 2017;
@@ -37,20 +37,38 @@ static class IslandEmployees
     public static BuildingData WoodStorageRecord(LevelData data) =>
         data.entitiesData.buildingsData.Single(b => b.instanceId == WoodStorageId);
 
-    /// <summary>An ore rock put down on the straight line from the worker to the tree it goes for first (a third of
-    /// the way, clear of the bridge's site).</summary>
-    public static Action<LevelData> RockInTheWay(out Func<Vector3> rock)
+    public enum Obstacle { Rock, Site }
+
+    /// <summary>An ore rock or a construction site (a market's, 4 by 3) put down square on the straight line from the
+    /// worker to the tree it goes for first, a third of the way along and clear of the bridge's site.</summary>
+    public static Action<LevelData> InTheWay(Obstacle obstacle, out Func<Vector3> where)
     {
-        var where = Vector3.Zero;
-        rock = () => where;
+        var at = Vector3.Zero;
+        where = () => at;
         return data =>
         {
             var worker = WoodStorageRecord(data).employeesData[0].position;
             var tree = data.entitiesData.resourceContainersData.Single(c => c.instanceId == FirstTreeOfTheCircle).position;
-            var ore = RecordCopier.Copy(data.entitiesData.resourceContainersData.Single(c => c.instanceId == 3017));
-            ore.instanceId = 3901;
-            ore.position = where = worker + (tree - worker) * 0.35f;
-            data.entitiesData.resourceContainersData.Add(ore);
+            at = worker + (tree - worker) * 0.35f;
+            if (obstacle == Obstacle.Rock)
+            {
+                var ore = RecordCopier.Copy(data.entitiesData.resourceContainersData.Single(c => c.instanceId == 3017));
+                ore.instanceId = 3901;
+                ore.position = at;
+                data.entitiesData.resourceContainersData.Add(ore);
+                return;
+            }
+            // its long side across the way
+            var heading = MathF.Atan2(tree.X - worker.X, tree.Z - worker.Z);
+            data.entitiesData.buildingsData.Add(new BuildingData
+            {
+                instanceId = 9901,
+                building = Building.Market,
+                buildingType = BuildingType.Building,
+                requiredWoodResourceToConstruction = 50,
+                position = at,
+                rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading),
+            });
         };
     }
 
