@@ -97,4 +97,22 @@ public sealed class EmployeeIslandTests
             "the worker stands at its tree");
         Assert.True(closest > nearest, $"the worker came {closest:0.00} from the obstacle's centre");
     }
+
+    [Fact]
+    public void A_worker_that_cannot_reach_its_tree_gives_it_up_and_cuts_another()
+    {
+        var built = IslandEmployees.BuiltWoodStorage(storageCapacity: 40, load: 6);
+        var walledIn = IslandEmployees.TreeWalledIn(new Vector3(-5.5f, 0f, -12.5f));
+        using var run = new IslandRun(content: IslandEmployees.With(data => { built(data); walledIn(data); }));
+        var worker = IslandEmployees.Worker(run);
+        var tree = run.Island!.ResourceContainerEntities.Single(c => c.GetContainerData().instanceId == IslandEmployees.WalledInTree);
+        IslandEmployees.Play(run);
+
+        run.Driver.RunUntil(() => worker.View!.Movement.LastTarget == tree.View, 60 * 5, "the worker to go for the nearest tree");
+        run.Driver.RunUntil(() => worker.Held(Resource.Wood) > 0, 60 * 40, "the worker to cut another tree");
+
+        Assert.Same(tree.View, worker.View!.Movement.Unreachable);
+        Assert.NotSame(tree.View, worker.View.Movement.LastTarget);
+        Assert.Equal(tree.GetContainerData().resourceStartAmount, tree.CurrentResourceValue.CurrentValue);
+    }
 }

@@ -72,6 +72,28 @@ public static class IslandEmployees
         };
     }
 
+    public const ulong WalledInTree = 2901;
+
+    /// <summary>A tree nearer to the worker than any other in the circle, ringed by eight ore rocks standing shoulder
+    /// to shoulder: the search finds it, but no way leads to it and no swing reaches over the rocks.</summary>
+    public static Action<LevelData> TreeWalledIn(Vector3 at) => data =>
+    {
+        var containers = data.entitiesData.resourceContainersData;
+        var tree = RecordCopier.Copy(containers.Single(c => c.instanceId == FirstTreeOfTheCircle));
+        tree.instanceId = WalledInTree;
+        tree.position = at;
+        var pattern = containers.Single(c => c.instanceId == 3017);
+        containers.Add(tree);
+        for (var i = 0; i < 8; i++)
+        {
+            var rock = RecordCopier.Copy(pattern);
+            rock.instanceId = 3910 + (ulong)i;
+            var angle = i * MathF.PI / 4f;
+            rock.position = at + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 1.9f;
+            containers.Add(rock);
+        }
+    };
+
     public static BuildingEntity WoodStorage(IslandRun run) =>
         run.Island!.BuildingsEntities.Single(b => b.GetBuildingData().instanceId == WoodStorageId);
 

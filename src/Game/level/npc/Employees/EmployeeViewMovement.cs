@@ -45,6 +45,10 @@ public sealed class EmployeeViewMovement : Component
     static readonly int ObstacleMask = LayerMask.GetMask("Default", "BuildingCollider", "ContainerCollider", "NpcCollider", "ZoneCollider");
 
     readonly Collider[] _probe = new Collider[8];
+    // the last few containers given up on, each left alone for a while, so two out of reach are not tried by turns
+    readonly ResourceContainerView?[] _unreachable = new ResourceContainerView?[4];
+    readonly float[] _unreachableUntil = new float[4];
+    int _nextUnreachable;
     Ctx _ctx;
     bool _initialized;
     Goal _goal;
@@ -68,9 +72,8 @@ public sealed class EmployeeViewMovement : Component
 
     public bool IsWalking => _goal != Goal.None;
     public Vector3 Destination => _destination;
-    /// <summary>The container last given up on as out of reach, and until when it is left alone.</summary>
+    /// <summary>The container last given up on as out of reach.</summary>
     public ResourceContainerView? Unreachable { get; private set; }
-    public float UnreachableUntil { get; private set; }
     public ResourceContainerView? LastTarget => _lastTarget;
 
     float Speed => _ctx.characterData != null && _ctx.characterData.movementSpeed > 0f && float.IsFinite(_ctx.characterData.movementSpeed)
@@ -269,7 +272,9 @@ public sealed class EmployeeViewMovement : Component
         if (_goal == Goal.Container)
         {
             Unreachable = _lastTarget;
-            UnreachableUntil = Time.time + GiveUpSeconds * 3f;
+            _unreachable[_nextUnreachable] = _lastTarget;
+            _unreachableUntil[_nextUnreachable] = Time.time + GiveUpSeconds * 5f;
+            _nextUnreachable = (_nextUnreachable + 1) % _unreachable.Length;
             Stop();
             if (_ctx.employeeContainerViewTarget != null) _ctx.employeeContainerViewTarget.Value = null;
             return;
@@ -280,7 +285,12 @@ public sealed class EmployeeViewMovement : Component
         _detourTime = DetourSeconds * Math.Min(_giveUps, 4);
     }
 
-    public bool IsUnreachable(ResourceContainerView view) => ReferenceEquals(view, Unreachable) && Time.time < UnreachableUntil;
+    public bool IsUnreachable(ResourceContainerView view)
+    {
+        for (var i = 0; i < _unreachable.Length; i++)
+            if (ReferenceEquals(view, _unreachable[i]) && Time.time < _unreachableUntil[i]) return true;
+        return false;
+    }
 
     bool WayIsClear(Vector3 from, Vector3 direction, float distance)
     {
