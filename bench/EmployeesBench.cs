@@ -32,7 +32,7 @@ public sealed class LevelEmployeesBench : IBenchmark
         Array.Sort(sorted);
         var delivered = storages.Sum(s => s.CurrentStorageResourceAmount.CurrentValue);
 
-        // a hit throws its loot visuals, and a worker that stops, sets off, starts or ends a swing or changes its
+        // a hit throws its loot visuals (which fly on to the worker a moment later), and a worker that stops, sets off, starts or ends a swing or changes its
         // mind switches its animation and its tool: those frames are told apart from the steady ones (walking,
         // searching, swinging between hits), which must allocate nothing
         var hits = 0;
@@ -68,15 +68,16 @@ public sealed class LevelEmployeesBench : IBenchmark
         var ok = median < TargetMilliseconds && allocated == 0;
         Console.WriteLine($"workers: {workers.Length}, delivered to their storages during the timed frames: {delivered}");
         Console.WriteLine($"p90 {sorted[(int)(sorted.Length * 0.9)]:0.000} ms, max {sorted[^1]:0.000} ms");
-        Console.WriteLine($"steady work: {allocated} bytes allocated over {steady.Length} frames ({steady.Count(b => b > 0)} frames allocated, at most {(steady.Length == 0 ? 0 : steady.Max())} B); {eventFrames.Count} frames in which a worker's load, state, walk, swing or target changed " +
+        Console.WriteLine($"steady work: {allocated} bytes allocated over {steady.Length} frames ({steady.Count(b => b > 0)} frames allocated, at most {(steady.Length == 0 ? 0 : steady.Max())} B); {eventFrames.Count} frames in which a hit, its loot, or a worker's load, state, walk, swing or target changed " +
                           $"allocated {(eventFrames.Count == 0 ? 0 : eventFrames.Average()):0} B on average; {saveFrames.Length} periodic saves");
         Console.WriteLine($"median {median:0.000} ms (target < {TargetMilliseconds} ms, no steady allocation) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
 
-    static (int load, EmployeeState state, bool move, bool mining, object? target) Snapshot(EmployeeEntity worker) =>
+    // a hit's loot visuals turn toward the worker a moment after the hit and hang under it until they land
+    static (int load, EmployeeState state, bool move, bool mining, object? target, int loot) Snapshot(EmployeeEntity worker) =>
         (worker.Held(worker.EmployeeResource), worker.State.CurrentValue, worker.View!.IsMove!.CurrentValue,
-            worker.View.IsMining!.CurrentValue, worker.EmployeeContainerViewTarget.CurrentValue);
+            worker.View.IsMining!.CurrentValue, worker.EmployeeContainerViewTarget.CurrentValue, worker.View.Transform.ChildCount);
 
     static void WithWorkers(AssetCatalog catalog) =>
         catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
