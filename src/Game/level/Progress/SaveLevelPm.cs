@@ -204,7 +204,7 @@ public sealed class SaveLevelPm : BaseDisposable
             for (var i = 0; i < saved.Count; i++)
             {
                 var pattern = authoredEmployees[Math.Min(i, authoredEmployees.Count - 1)];
-                if (pattern != null) KeepEmployeeTrade(pattern, saved[i], authored.position);
+                if (pattern != null) KeepEmployeeTrade(pattern, saved[i]);
             }
         }
         restored.employeesData = saved;
@@ -212,7 +212,7 @@ public sealed class SaveLevelPm : BaseDisposable
 
     /// <summary>A saved worker keeps its record; only what it could not work with (no trade, no speed, no room, no
     /// tool) is taken from the storage's authored worker.</summary>
-    static void KeepEmployeeTrade(CharacterData pattern, CharacterData saved, System.Numerics.Vector3 storage)
+    static void KeepEmployeeTrade(CharacterData pattern, CharacterData saved)
     {
         saved.isPlayer = false;
         if (!float.IsFinite(saved.movementSpeed) || saved.movementSpeed <= 0f) saved.movementSpeed = pattern.movementSpeed;
