@@ -52,6 +52,9 @@ public sealed class EmployeePm : BaseDisposable
         // the target is cleared on every change of state, which must not send a worker home at once
         AddUnsafe(ctx.employeeContainerViewTarget?.Skip(1).Subscribe(OnTargetChanged));
         Evaluate();
+        // a part load restored from a save fits neither rule, and a worker with no state would never search or walk
+        // again: it goes on harvesting until it is full
+        if (ctx.employeeState.Value == EmployeeState.None) ctx.employeeState.Value = EmployeeState.Mining;
     }
 
     public int Capacity(Resource resource) => _maxResources.TryGetValue(resource, out var max) ? max : 0;
