@@ -123,11 +123,13 @@ sealed class BenchIsland : IDisposable
     readonly List<IDisposable> _state = new();
     bool _done;
 
-    public BenchIsland()
+    /// <param name="content">Changes the installed catalogue before the island loads from it.</param>
+    public BenchIsland(Action<AssetCatalog>? content = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
         Driver = new HeadlessDriver(new HostOptions { LogToFile = false, DataFolder = folder });
         ContentRegistry.Install();
+        content?.Invoke(Addressables.Catalog);
         _content = GameBoot.CreateContentProvider();
         _canvas = Canvas.Create("LevelUI", referenceResolution: UiRootBuilder.ReferenceResolution);
         _uiRoot = RectTransform.Create("Middle", _canvas.Transform).Stretch();

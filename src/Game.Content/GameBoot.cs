@@ -28,6 +28,7 @@ public static class GameBoot
         {
             CharacterViewRef = new AssetReference(CharacterTemplate.Key),
             CharacterCameraViewRef = new AssetReference(CameraFollowTemplate.Key),
+            EmployeeViewRef = new AssetReference(EmployeeTemplate.Key),
             TrapViewRef = new AssetReference(Resources.TrapViewTemplate.Key),
             ZoneViewRef = new AssetReference(Zones.ZoneViewTemplate.Key),
         },

@@ -119,8 +119,51 @@ public sealed class LevelValidator
         }
         CheckTraps(entities.trapsData, Problem);
         CheckNpcs(entities, Problem);
+        CheckEmployees(entities, Problem);
         CheckZones(entities.zonesData, Problem);
         return problems;
+    }
+
+    /// <summary>A storage's worker must be able to do its one job: a worker on another building, with no room for its
+    /// resource, no speed, or without the tool its kind of container takes (or the swing settings for it) would
+    /// stand idle for good, and a circle of no size finds no work.</summary>
+    void CheckEmployees(LevelEntitiesData entities, Action<string, string> problem)
+    {
+        for (var i = 0; i < entities.buildingsData.Count; i++)
+        {
+            var building = entities.buildingsData[i];
+            if (building?.employeesData == null || building.employeesData.Count == 0) continue;
+            var where = Where("buildingsData", i, building);
+            // one message for each thing wrong at the root, not a cascade of what follows from it
+            if (building.buildingType != BuildingType.Storage) { problem(where, "has workers, but only a storage takes their loads"); continue; }
+            if (!HasView(_content.Views.EmployeeViewRef)) { problem(where, "has workers, but the catalogue has no worker view"); continue; }
+            if (!(building.employeesMiningRadius > 0f)) problem(where, $"employeesMiningRadius {building.employeesMiningRadius}: its workers find no work");
+            for (var e = 0; e < building.employeesData.Count; e++)
+            {
+                var message = WorkerProblem(entities, building, building.employeesData[e]);
+                if (message != null) problem($"{where}.employeesData[{e}]", message);
+            }
+        }
+    }
+
+    string? WorkerProblem(LevelEntitiesData entities, BuildingData storage, CharacterData? worker)
+    {
+        if (worker == null) return "is empty";
+        if (worker.isPlayer) return "is marked as the player";
+        if (!(worker.movementSpeed > 0f)) return $"movementSpeed {worker.movementSpeed}: it cannot walk";
+        if (worker.employeeResource == Resource.None || worker.employeeResource != storage.storageResource)
+            return $"carries {worker.employeeResource}, but the storage keeps {storage.storageResource}";
+        if (!worker.maxResources.TryGetValue(worker.employeeResource, out var room) || room <= 0) return $"has no room for {worker.employeeResource}";
+        // a container of the kind with no tool of its own is reported for itself
+        var kind = entities.resourceContainersData.FirstOrDefault(c => c != null && c.container == worker.employeeContainer && c.instrument != Instrument.None)
+                   ?? entities.resourceContainersData.FirstOrDefault(c => c != null && c.container == worker.employeeContainer);
+        if (worker.employeeContainer == Container.None || kind == null) return $"harvests {worker.employeeContainer}, which the island does not place";
+        if (kind.instrument == Instrument.None) return null;
+        if (kind.resource != worker.employeeResource) return $"harvests {worker.employeeContainer}, which gives {kind.resource}, not {worker.employeeResource}";
+        if (!worker.startInstrumentsLevels.TryGetValue(kind.instrument, out var level) || level <= 0)
+            return $"has no {kind.instrument} for {worker.employeeContainer}";
+        if (!_content.EmployeeInstruments.ContainsKey(kind.instrument)) return $"the worker settings have no swing for the {kind.instrument}";
+        return null;
     }
 
     /// <summary>An islander's story must be able to run to its end: the trap that holds it and the home it builds

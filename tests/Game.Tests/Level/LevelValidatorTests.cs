@@ -41,6 +41,9 @@ public sealed class LevelValidatorTests
             { NoBuildings, Buildings("\"building\": \"None\", \"buildingType\": \"Building\""), "buildingsData[0] (instanceId 990): places no building kind" },
             { NoBuildings, Buildings("\"building\": \"Forge\", \"buildingType\": \"Building\", \"_disableByNpcID\": 42"), "(instanceId 990): waits for NPC 42, which the island does not place" },
             { NoBuildings, Buildings("\"building\": \"Market\", \"buildingType\": \"Building\", \"requiredWoodResourceToConstruction\": -5"), "(instanceId 990): holds a negative amount of wood or metal" },
+            { "\"employeeContainer\": \"WoodTree\",", "\"employeeContainer\": \"None\",", "(instanceId 9001).employeesData[0]: harvests None, which the island does not place" },
+            { "\"employeeResource\": \"Metal\",", "\"employeeResource\": \"Wood\",", "(instanceId 9002).employeesData[0]: carries Wood, but the storage keeps Metal" },
+            { NoBuildings, Buildings("\"building\": \"Forge\", \"buildingType\": \"Building\", \"employeesData\": [ { \"movementSpeed\": 2.0 } ]"), "(instanceId 990): has workers, but only a storage takes their loads" },
         };
     }
 

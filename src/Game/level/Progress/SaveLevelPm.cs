@@ -198,5 +198,53 @@ public sealed class SaveLevelPm : BaseDisposable
         KeepPlacement(authored, restored);
         restored.employeesMiningRadius = authored.employeesMiningRadius;
         restored.employeesMiningOffset = authored.employeesMiningOffset;
+        KeepAuthoredEmployees(authored, restored);
+    }
+
+    /// <summary>A storage's authored workers are its own: a save from before they were authored (or one that lost
+    /// them) gets them back, and the ones it did save keep their loads and places. How far the workers can be
+    /// upgraded is the designer's, not the save's.</summary>
+    static void KeepAuthoredEmployees(BuildingData authored, BuildingData restored)
+    {
+        restored.maxEmployeesLevel = authored.maxEmployeesLevel;
+        restored.upgradeEmployeesResource = authored.upgradeEmployeesResource;
+        restored.upgradeEmployeesCost = authored.upgradeEmployeesCost;
+        restored.upgradeEmployeesCoef = authored.upgradeEmployeesCoef;
+        var saved = restored.employeesData ?? new List<CharacterData>();
+        saved.RemoveAll(e => e == null);
+        var authoredEmployees = authored.employeesData ?? new List<CharacterData>();
+        for (var i = saved.Count; i < authoredEmployees.Count; i++)
+            if (authoredEmployees[i] != null) saved.Add(RecordCopier.Copy(authoredEmployees[i]));
+        if (authoredEmployees.Count > 0)
+        {
+            for (var i = 0; i < saved.Count; i++)
+            {
+                var pattern = authoredEmployees[Math.Min(i, authoredEmployees.Count - 1)];
+                if (pattern != null) KeepEmployeeTrade(pattern, saved[i]);
+            }
+        }
+        restored.employeesData = saved;
+    }
+
+    /// <summary>A saved worker keeps its record; only what it could not work with (no trade, no speed, no room, no
+    /// tool) is taken from the storage's authored worker.</summary>
+    static void KeepEmployeeTrade(CharacterData pattern, CharacterData saved)
+    {
+        saved.isPlayer = false;
+        if (!float.IsFinite(saved.movementSpeed) || saved.movementSpeed <= 0f) saved.movementSpeed = pattern.movementSpeed;
+        if (saved.maxResources == null || saved.maxResources.Count == 0) saved.maxResources = new SerializableDictionary<Resource, int>(pattern.maxResources);
+        if (saved.startInstrumentsLevels == null || saved.startInstrumentsLevels.Count == 0)
+            saved.startInstrumentsLevels = new SerializableDictionary<Instrument, int>(pattern.startInstrumentsLevels);
+        if (saved.employeeContainer == Container.None) saved.employeeContainer = pattern.employeeContainer;
+        if (saved.employeeLoot == Loot.None) saved.employeeLoot = pattern.employeeLoot;
+        if (saved.employeeResource == Resource.None) saved.employeeResource = pattern.employeeResource;
+        saved.startResources ??= new SerializableDictionary<Resource, int>();
+        var p = saved.position;
+        // a worker saved somewhere impossible starts again beside its storage
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || MathF.Abs(p.X) > 1e4f || MathF.Abs(p.Z) > 1e4f)
+            saved.position = pattern.position;
+        var r = saved.rotation;
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Z) || !float.IsFinite(r.W) || r.LengthSquared() < 1e-6f)
+            saved.rotation = System.Numerics.Quaternion.Identity;
     }
 }

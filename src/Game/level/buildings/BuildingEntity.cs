@@ -59,6 +59,7 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveProperty<int> _maxStorageResourceAmount;
     readonly ReactiveEvent<Resource, int> _onGetResourceForStorage;
     readonly ReactiveEvent<Resource, int> _onSpentResourceFromStorage;
+    readonly List<EmployeeEntity> _employeeEntities = new();
     BuildingBasePm? _pm;
     BuildingBase? _view;
 
@@ -100,6 +101,8 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<int> CurrentEmployeesUpgradeLevel => _currentEmployeesUpgradeLevel;
     /// <summary>Employees bring their loads in through this (the view's <c>OnGetResourceForStorage</c>).</summary>
     public ReactiveEvent<Resource, int> OnGetResourceForStorage => _onGetResourceForStorage;
+    /// <summary>A storage's workers, in the order they were hired.</summary>
+    public IReadOnlyList<EmployeeEntity> EmployeeEntities => _employeeEntities;
 
     /// <summary>The record as it stands now, for the level save: the live delivered amounts written back into it.</summary>
     public BuildingData GetBuildingData()
@@ -107,7 +110,13 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         var data = _ctx.buildingData;
         data.currentWoodResourceToConstruction = _currentWoodResourceAmountToConstruction.Value;
         data.currentMetalResourceToConstruction = _currentMetalResourceAmountToConstruction.Value;
-        if (IsStorage) data.currentStorageResourceAmount = _currentStorageResourceAmount.Value;
+        if (IsStorage)
+        {
+            data.currentStorageResourceAmount = _currentStorageResourceAmount.Value;
+            var employees = new List<CharacterData>(_employeeEntities.Count);
+            foreach (var employee in _employeeEntities) employees.Add(employee.GetEmployeeData());
+            data.employeesData = employees;
+        }
         return data;
     }
 
@@ -140,6 +149,72 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         };
         _pm = AddUnsafe(IsStorage ? new StorageBuildingPm(ctx, StorageCtx()) : new BuildingBasePm(ctx));
         await KeepOperation(CreateViewAsync());
+        if (!IsStorage || IsDisposed) return;
+        await HandleEmployeesAsync();
+        if (IsDisposed) return;
+        // the first value comes at once; every later one is an employee upgrade bought at the popup
+        AddUnsafe(_currentEmployeesUpgradeLevel.Subscribe(level => _ = KeepOperation(AddNewEmployeeEntity(level))));
+    }
+
+    async Task HandleEmployeesAsync()
+    {
+        // a copy: hiring appends nothing to the record's list, the save rebuilds it from the workers
+        var records = new List<CharacterData>(_ctx.buildingData.employeesData);
+        foreach (var record in records)
+        {
+            if (record == null) continue;
+            await CreateEmployeeEntityAsync(record);
+            if (IsDisposed) return;
+        }
+    }
+
+    Task CreateEmployeeEntityAsync(CharacterData record)
+    {
+        record.isPlayer = false;
+        var employee = AddUnsafe(new EmployeeEntity(new EmployeeEntity.Ctx
+        {
+            gameState = _ctx.gameState!,
+            isActive = _isConstructionCompleted,
+            onCharacterContainerInteracts = AddUnsafe(new ReactiveEvent<Container>()),
+            onCharacterLootInteracts = AddUnsafe(new ReactiveEvent<Loot>()),
+            characterResources = AddUnsafe(new ObservableDictionary<Resource, int>()),
+            onCharacterGetResource = AddUnsafe(new ReactiveEvent<Resource, ResourceChangeType, int>()),
+            onCharacterSpentResource = AddUnsafe(new ReactiveEvent<Resource, ResourceChangeType, int>()),
+            characterInstruments = AddUnsafe(new ObservableDictionary<Instrument, int>()),
+            onCharacterUpdateInstrument = AddUnsafe(new ReactiveEvent<Instrument, int>()),
+            onPlayerBuildingInteracts = AddUnsafe(new ReactiveEvent<Building>()),
+            onPlayerBuildingFinishConstruction = AddUnsafe(new ReactiveEvent<Building>()),
+            isPlayer = false,
+            employeeContainer = record.employeeContainer,
+            employeeLoot = record.employeeLoot,
+            employeeResource = record.employeeResource,
+            employeeStorage = _view,
+            characterData = record,
+            contentProvider = _ctx.contentProvider,
+        }));
+        _employeeEntities.Add(employee);
+        return employee.InitTask;
+    }
+
+    /// <summary>A worker for every employee level reached and not yet staffed: a copy of the first worker, with
+    /// nothing on its back, standing a few steps from the storage. Each level bought is a worker, so a level restored
+    /// with fewer workers than it paid for gets them all back, not one. A storage that was authored without workers
+    /// never hires any.</summary>
+    async Task AddNewEmployeeEntity(int level)
+    {
+        while (!IsDisposed && _employeeEntities.Count > 0 && _employeeEntities.Count < level + 1) await HireCopyOfFirst();
+    }
+
+    Task HireCopyOfFirst()
+    {
+        var copy = Game.JsonImpl.RecordCopier.Copy(_employeeEntities[0].GetEmployeeData());
+        var angle = GameRandom.Shared.NextSingle() * MathF.PI * 2f;
+        var origin = _view != null && _view.IsAlive ? _view.Transform.Position : _ctx.buildingData.position;
+        copy.position = origin + new System.Numerics.Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 3f;
+        if (_view != null && _view.IsAlive) copy.rotation = _view.Transform.Rotation;
+        copy.startResources = new Game.JsonImpl.SerializableDictionary<Resource, int>();
+        foreach (var resource in Enum.GetValues<Resource>()) copy.startResources[resource] = 0;
+        return CreateEmployeeEntityAsync(copy);
     }
 
     StorageBuildingPm.StorageCtx StorageCtx() => new()

@@ -28,6 +28,7 @@ public sealed class StorageBuilding : BuildingBase
     static readonly int CharacterMask = LayerMask.GetMask("Character");
     // a full storage of hundreds would be hundreds of objects; a handful tells the story as well
     const int MaxTokens = 12;
+    const int DeliveryTokens = 4;
 
     readonly Collider[] _found = new Collider[16];
     readonly RisingTick _handOverTicks = new();
@@ -63,9 +64,25 @@ public sealed class StorageBuilding : BuildingBase
         Observable.Interval(LookPeriod).Subscribe(this, static (_, view) => view.LookForPlayer()).AddTo(this);
     }
 
-    /// <summary>An employee brings in a load.</summary>
-    public void OnGetResourceForStorage(Resource resource, int amount, Transform fromTransform) =>
+    /// <summary>An employee brings in a load. It counts the moment it is handed in; a few tokens hop from the worker's
+    /// back onto the storage to show it.</summary>
+    public void OnGetResourceForStorage(Resource resource, int amount, Transform fromTransform)
+    {
         _storageCtx.onGetResourceForStorage?.Notify(resource, amount);
+        if (_resourceTokenTemplate == null || fromTransform == null || !fromTransform.SceneObject.IsAlive) return;
+        var start = fromTransform.Position + Vector3.UnitY * 1.2f;
+        var tokens = Math.Min(amount, DeliveryTokens);
+        for (var i = 0; i < tokens; i++)
+        {
+            var token = _resourceTokenTemplate.Instantiate(Transform);
+            token.Transform.Position = start;
+            var landing = new Vector3((i - tokens * 0.5f) * 0.3f, 1.0f, 0f);
+            token.Transform.DOLocalJump(landing, 1.5f, 1, 0.35f + 0.08f * i).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                if (token.IsAlive) SceneObject.Destroy(token);
+            });
+        }
+    }
 
     void UpdateAmountText()
     {
