@@ -15,7 +15,9 @@ public class AdStandInWindowTests
         try
         {
             var shot = Path.Combine(dir, name + ".png");
-            var result = GameProcess.Run(["--frames", frames.ToString(), "--screenshot", shot, "--window", "1280x720", "--data-dir", dir, "--keys", keys]);
+            // a thousand frames on one slow core of a software GPU take longer than the usual two minutes
+            var result = GameProcess.Run(["--frames", frames.ToString(), "--screenshot", shot, "--window", "1280x720", "--data-dir", dir, "--keys", keys],
+                timeoutSeconds: 360);
             Assert.True(result.ExitCode == 0, result.Errors + result.Output);
             Assert.DoesNotContain("[ERROR]", result.Output + result.Errors);
             return Png.Read(shot);
