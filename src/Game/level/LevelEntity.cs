@@ -246,6 +246,7 @@ public sealed partial class LevelEntity : BaseDisposable
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;
     internal LevelScreenEntity? LevelScreen { get; private set; }
+    internal MarketEntity? Market { get; private set; }
 
     /// <summary>The pad's direction; the virtual pad writes it, tests steer with it as the pad would.</summary>
     public ReactiveProperty<Vector2> PlayerInputData => _playerInputData;
