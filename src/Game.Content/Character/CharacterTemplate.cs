@@ -22,19 +22,22 @@ public static class CharacterTemplate
         var leg = IslanderModels.Leg();
         var tools = new Mesh[5];
         var goldenTools = new Mesh[5];
+        var levelTools = new Mesh[5][];
         foreach (var tool in Tools)
         {
             tools[(int)tool] = ToolModels.Build(tool, golden: false);
             goldenTools[(int)tool] = ToolModels.Build(tool, golden: true);
+            // level 1 is the plain tool; the forge's levels begin at 2
+            levelTools[(int)tool] = Enumerable.Range(2, ToolModels.LevelFinishCount - 1).Select(l => ToolModels.BuildAtLevel(tool, l)).ToArray();
         }
         var logs = Enumerable.Range(0, BackStackModels.Pieces).Select(BackStackModels.Log).ToArray();
         var bars = Enumerable.Range(0, BackStackModels.Pieces).Select(BackStackModels.Bar).ToArray();
         var controller = IslanderAnimations.Build();
         var legsController = IslanderAnimations.BuildLegs();
-        return new Template("Character", root => Build(root, material, body, arm, leg, tools, goldenTools, logs, bars, controller, legsController));
+        return new Template("Character", root => Build(root, material, body, arm, leg, tools, goldenTools, levelTools, logs, bars, controller, legsController));
     }
 
-    static void Build(SceneObject root, Material material, Mesh body, Mesh arm, Mesh leg, Mesh[] tools, Mesh[] goldenTools,
+    static void Build(SceneObject root, Material material, Mesh body, Mesh arm, Mesh leg, Mesh[] tools, Mesh[] goldenTools, Mesh[][] levelTools,
         Mesh[] logs, Mesh[] bars, AnimatorController controller, AnimatorController legsController)
     {
         root.Layer = LayerMask.Character;
@@ -60,12 +63,20 @@ public static class CharacterTemplate
         hand.Transform.LocalRotation = MathUtil.FromEulerDegrees(80, 0, 0);
         var skins = new SceneObject?[5];
         var goldenSkins = new SceneObject?[5];
+        var levelSkins = new SceneObject?[5][];
         foreach (var tool in Tools)
         {
             skins[(int)tool] = Part(tool.ToString(), tools[(int)tool], material, hand, Vector3.Zero);
             goldenSkins[(int)tool] = Part(tool + "Golden", goldenTools[(int)tool], material, hand, Vector3.Zero);
             skins[(int)tool]!.SetActive(false);
             goldenSkins[(int)tool]!.SetActive(false);
+            var levels = levelTools[(int)tool];
+            levelSkins[(int)tool] = new SceneObject?[levels.Length];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                levelSkins[(int)tool][i] = Part(tool + "Level" + (i + 2), levels[i], material, hand, Vector3.Zero);
+                levelSkins[(int)tool][i]!.SetActive(false);
+            }
         }
 
         var back = new SceneObject("Back", bodyObject.Transform);
@@ -97,6 +108,7 @@ public static class CharacterTemplate
         var viewModel = root.AddComponent<CharacterViewModel>();
         viewModel.InstrumentSkins = skins;
         viewModel.InstrumentBoosterSkins = goldenSkins;
+        viewModel.InstrumentLevelSkins = levelSkins;
         viewModel.WoodResourceRoot = woodRoot;
         viewModel.MetalResourceRoot = metalRoot;
         viewModel.FoodLoots = [Loot.MeatFood, Loot.TomatoFood, Loot.FishFood, Loot.BananaFood];
