@@ -16,6 +16,7 @@ public sealed class MarketOfferView : Component
     {
         public int offerNumber;
         public IReadOnlyDictionary<Resource, int>? playerResources;
+        public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int>? onPlayerGetResource;
         public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int>? onPlayerSpentResource;
         public IReadOnlyReactiveEvent<BuildingData>? onPlayerBuildingStartInteracts;
         public IReadOnlyReactiveEvent<MarketOfferData>? onMarketUpdateOffer;
@@ -75,6 +76,8 @@ public sealed class MarketOfferView : Component
         RewardLoading?.SetActive(false);
         ctx.onMarketUpdateOffer?.SubscribeWithSkip(OnUpdateOffer).AddTo(this);
         ctx.onMarketLockOffer?.SubscribeWithSkip(OnLockOffer).AddTo(this);
+        // what the player gains counts too: goods that arrive while the board is up can make an offer affordable
+        ctx.onPlayerGetResource?.SubscribeWithSkip((_, _, _) => Refresh()).AddTo(this);
         ctx.onPlayerSpentResource?.SubscribeWithSkip((_, _, _) => Refresh()).AddTo(this);
         ctx.onPlayerBuildingStartInteracts?.SubscribeWithSkip(data => { if (data?.building == Building.Market) Refresh(); }).AddTo(this);
         ctx.marketOfferNumber?.Subscribe(this, static (n, view) => view.TutorArrow?.SetActive(n == 0)).AddTo(this);
@@ -129,11 +132,15 @@ public sealed class MarketOfferView : Component
         TxtLockTimer.Value = string.Format(CultureInfo.InvariantCulture, "{0}", seconds);
     }
 
+    /// <summary>The stall is laid out only while its popup is on screen: the player gathers all the time, and texts
+    /// made for a hidden board would be garbage every few swings. Opening the popup lays it out.</summary>
+    bool OnScreen => SceneObject.ActiveInHierarchy;
+
     /// <summary>Sets the slot's look from its offer and what the player holds; nothing before the first offer.</summary>
     public void Refresh()
     {
         var offer = _offerData;
-        if (offer == null) return;
+        if (offer == null || !OnScreen) return;
         var held = _ctx.playerResources != null && _ctx.playerResources.TryGetValue(offer.resource1, out var n) ? n : 0;
         _isLocked = held < offer.resource1Amount || _isLockedByTimer;
         if (Button != null) Button.Interactable = !_isLocked;

@@ -14,6 +14,7 @@ public sealed class MarketPopupView : Component, ILevelPopupView<MarketPopupView
     {
         public ReadOnlyReactiveProperty<GameState>? gameState;
         public IReadOnlyDictionary<Resource, int>? playerResources;
+        public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int>? onPlayerGetResource;
         public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int>? onPlayerSpentResource;
         public IReadOnlyReactiveEvent<MarketOfferData>? onMarketUpdateOffer;
         public ReactiveEvent<MarketOfferData>? onMarketAcceptOffer;
@@ -54,6 +55,7 @@ public sealed class MarketPopupView : Component, ILevelPopupView<MarketPopupView
             {
                 offerNumber = i,
                 playerResources = ctx.playerResources,
+                onPlayerGetResource = ctx.onPlayerGetResource,
                 onPlayerSpentResource = ctx.onPlayerSpentResource,
                 onPlayerBuildingStartInteracts = ctx.onPlayerBuildingStartInteracts,
                 onMarketUpdateOffer = ctx.onMarketUpdateOffer,

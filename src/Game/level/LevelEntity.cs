@@ -247,6 +247,8 @@ public sealed partial class LevelEntity : BaseDisposable
     public SceneObject? LevelTerrain => _levelTerrain;
     internal LevelScreenEntity? LevelScreen { get; private set; }
     internal MarketEntity? Market { get; private set; }
+    /// <summary>How many market offers the player has taken, in every session.</summary>
+    internal ReadOnlyReactiveProperty<int>? MarketOfferNumber => _ctx.playerMarketPurchasesNumber;
 
     /// <summary>The pad's direction; the virtual pad writes it, tests steer with it as the pad would.</summary>
     public ReactiveProperty<Vector2> PlayerInputData => _playerInputData;

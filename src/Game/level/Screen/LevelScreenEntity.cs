@@ -190,6 +190,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         {
             gameState = _ctx.gameState,
             playerResources = _ctx.playerResources,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
             onPlayerSpentResource = _ctx.onPlayerSpentResource,
             onMarketUpdateOffer = _ctx.onMarketUpdateOffer,
             onMarketAcceptOffer = _ctx.onMarketAcceptOffer,
