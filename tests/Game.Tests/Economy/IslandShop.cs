@@ -54,6 +54,8 @@ static class IslandShop
     public static void WalkInto(IslandRun run, Func<bool> open)
     {
         var target = IslandSite.Site(run).View!.Position;
+        // a player who quit inside the building comes back inside it, and must step out to walk in again
+        if (Vector3.Distance(target, run.CharacterPosition) < 4f) run.WalkTo(target + new Vector3(0, 0, -7), within: 1f);
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f);
         run.Driver.PointerDown(centre);
         run.Driver.RunFrames(1);
