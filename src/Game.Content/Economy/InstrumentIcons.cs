@@ -32,16 +32,20 @@ public static class InstrumentIcons
         switch (instrument)
         {
             case Instrument.Axe:
-                Handle(p, new(30, 84), new(62, 14), handle);
-                p.FillPolygon([new(50, 14), new(70, 20), new(84, 8), new(86, 44), new(70, 34), new(56, 38)], Outline);
-                p.FillPolygon([new(54, 18), new(70, 24), new(81, 14), new(82, 39), new(70, 30), new(58, 33)], metal);
-                p.Line(new(81, 15), new(82, 38), 4, edge);
+                Handle(p, new(28, 88), new(58, 12), handle);
+                // a wide blade on the haft's upper end, its edge facing away from the hand
+                p.FillPolygon([new(50, 16), new(80, 6), new(88, 42), new(56, 38)], Outline);
+                p.FillPolygon([new(54, 19), new(78, 11), new(84, 38), new(58, 34)], metal);
+                p.Line(new(79, 12), new(84, 37), 5, edge);
                 break;
             case Instrument.Pick:
-                Handle(p, new(48, 88), new(48, 22), handle);
-                p.FillPolygon([new(10, 36), new(30, 18), new(48, 14), new(66, 18), new(86, 36), new(66, 28), new(48, 26), new(30, 28)], Outline);
-                p.FillPolygon([new(15, 32), new(31, 21), new(48, 18), new(65, 21), new(81, 32), new(65, 25), new(48, 23), new(31, 25)], metal);
-                p.FillCircle(48, 21, 7, edge);
+                Handle(p, new(48, 90), new(48, 24), handle);
+                // two prongs bending down from the head
+                Arc(p, 48, 52, 38, 200f, 340f, 13, Outline);
+                Arc(p, 48, 52, 38, 202f, 338f, 8, metal);
+                Arc(p, 48, 52, 38, 300f, 330f, 3, edge);
+                p.FillCircle(48, 17, 8, Outline);
+                p.FillCircle(48, 17, 5.5f, edge);
                 break;
             case Instrument.Sickle:
                 // a crescent: short strokes along an arc that opens toward the grip

@@ -78,10 +78,10 @@ public static class MarketPopupTemplate
         }
 
         var give = UiKit.Panel("GiveIcon", stall.Transform, Color.White);
-        give.Rt().Place(new Vector2(0.5f, 0f), new Vector2(64, 64), new Vector2(-42, 44), new Vector2(0.5f, 0f));
+        give.Rt().Place(new Vector2(0.5f, 0f), new Vector2(64, 64), new Vector2(-48, 44), new Vector2(0.5f, 0f));
         offer.ImgResource1Image = give;
         var giveAmount = UiKit.Label("GiveAmount", stall.Transform, "10", 36, UiPalette.Ink, bold: true, TextAnchor.MiddleLeft);
-        giveAmount.Rt().Place(new Vector2(0.5f, 0f), new Vector2(100, 64), new Vector2(34, 44), new Vector2(0.5f, 0f));
+        giveAmount.Rt().Place(new Vector2(0.5f, 0f), new Vector2(100, 64), new Vector2(46, 44), new Vector2(0.5f, 0f));
         offer.TxtResource1Amount = giveAmount;
 
         var down = UiKit.Panel("Arrow", stall.Transform, Color.White);
@@ -90,10 +90,10 @@ public static class MarketPopupTemplate
         offer.ImgLockedArrow = down.SceneObject;
 
         var get = UiKit.Panel("GetIcon", stall.Transform, Color.White);
-        get.Rt().Place(new Vector2(0.5f, 0f), new Vector2(64, 64), new Vector2(-42, 164), new Vector2(0.5f, 0f));
+        get.Rt().Place(new Vector2(0.5f, 0f), new Vector2(64, 64), new Vector2(-48, 164), new Vector2(0.5f, 0f));
         offer.ImgResource2Image = get;
         var getAmount = UiKit.Label("GetAmount", stall.Transform, "10", 36, UiPalette.Ink, bold: true, TextAnchor.MiddleLeft);
-        getAmount.Rt().Place(new Vector2(0.5f, 0f), new Vector2(100, 64), new Vector2(34, 164), new Vector2(0.5f, 0f));
+        getAmount.Rt().Place(new Vector2(0.5f, 0f), new Vector2(100, 64), new Vector2(46, 164), new Vector2(0.5f, 0f));
         offer.TxtResource2Amount = getAmount;
 
         var timer = UiKit.Label("LockTimer", stall.Transform, "0", 54, UiPalette.InkSoft, bold: true);
@@ -119,7 +119,7 @@ public static class MarketPopupTemplate
         {
             // the first sale is the tutorial's market step: the tag says where to press
             var tag = UiKit.Panel("TutorArrow", stall.Transform, UiPalette.Coral, 14);
-            tag.Rt().Place(new Vector2(0.5f, 1f), new Vector2(150, 34), new Vector2(0, -90), new Vector2(0.5f, 1f));
+            tag.Rt().Place(new Vector2(0.5f, 0f), new Vector2(150, 32), new Vector2(0, -14), new Vector2(0.5f, 0f));
             UiKit.Label("Label", tag.Transform, "Sell here!", 20, Color.White, bold: true).Rt().Stretch();
             offer.TutorArrow = tag.SceneObject;
         }

@@ -112,16 +112,16 @@ public sealed class MarketOfferView : Component
         _isLockedByTimer = true;
         _lockTime = _ctx.marketData?.OfferUpdateTime ?? 0f;
         TxtLockTimer?.SceneObject.SetActive(true);
-        // the count shows the seconds left, so it reads 0 as the next offer comes in
-        var total = (int)_lockTime;
-        ShowSeconds(total);
+        // the count is read off the clock, not counted in ticks, so a long frame cannot make it lag behind the
+        // market's own timer: it reads 0 as the next offer comes in
+        var end = Time.unscaledTime + _lockTime;
+        ShowSeconds((int)_lockTime);
         Refresh();
-        var ticks = 0;
         _lockTimer.Disposable = EngineObservable.RealInterval(TimeSpan.FromSeconds(1)).Subscribe(_ =>
         {
-            ticks++;
-            ShowSeconds(Math.Max(0, total - ticks));
-            if (ticks >= total) _lockTimer.Disposable = null;
+            var left = Math.Max(0, (int)MathF.Ceiling(end - Time.unscaledTime - 0.001f));
+            ShowSeconds(left);
+            if (left == 0) _lockTimer.Disposable = null;
         });
     }
 
