@@ -33,6 +33,7 @@ public sealed class MarketPm : BaseDisposable
     readonly List<Resource> _allowedResourcesPool = new();
     readonly MarketOfferData?[] _offers = new MarketOfferData?[SlotCount];
     readonly SerialDisposable[] _lockTimers = new SerialDisposable[SlotCount];
+    readonly SerialDisposable _zoneTimer;
     readonly Random _random;
     bool _isMetalAllowed;
     bool _isFoodAllowed;
@@ -42,6 +43,7 @@ public sealed class MarketPm : BaseDisposable
         _ctx = ctx;
         _random = random ?? new Random();
         for (var i = 0; i < SlotCount; i++) _lockTimers[i] = AddUnsafe(new SerialDisposable());
+        _zoneTimer = AddUnsafe(new SerialDisposable());
         // the level's other features subscribe in the same frame; the board starts once they are all there
         AddUnsafe(EngineObservable.NextFrame().Subscribe(_ => Start()));
     }
@@ -210,7 +212,15 @@ public sealed class MarketPm : BaseDisposable
         if (InAction) GenerateAllOffers();
     }
 
+    /// <summary>The compass a zone gives is counted by the character on the same event, and the market may hear it
+    /// first: the special offers are dealt on the next frame, so they see the new compass.</summary>
     void OnZoneUnlocked()
+    {
+        if (!InAction) return;
+        _zoneTimer.Disposable = EngineObservable.NextFrame().Subscribe(_ => { if (!IsDisposed) RedealSpecialOffers(); });
+    }
+
+    void RedealSpecialOffers()
     {
         if (!InAction) return;
         var types = _ctx.marketData?.MarketOfferTypes;

@@ -98,6 +98,29 @@ public sealed class MarketTests
         Assert.Equal((int)(market.MarketOfferResourceCoefs[Resource.Wood] * special.resource1Amount * market.AdTradeRewardCoef), special.resource2Amount);
     }
 
+    /// <summary>The console's "unlock all" finishes every building and opens every zone, as a long game would.</summary>
+    [Fact]
+    public void Finished_food_and_metal_storages_and_opened_zones_deal_the_board_anew()
+    {
+        using var run = new IslandRun();
+        run.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+        run.Driver.RunFrames(2);
+        var market = run.Island!.Market!.Market;
+        Assert.False(market.IsFoodAllowed || market.IsMetalAllowed);
+        var before = market.Offers.ToArray();
+
+        IslandShop.Console(run, "unlock all");
+        run.Driver.RunFrames(2);
+
+        Assert.True(market.IsFoodAllowed && market.IsMetalAllowed);
+        var compasses = run.Held(Resource.Compass);
+        Assert.True(compasses > 0, "the opened zones gave compasses");
+        Assert.All(market.Offers, o => Assert.DoesNotContain(o, before));
+        Assert.All(market.Offers, o => Assert.Contains(o!.resource1, new[] { Resource.Wood, Resource.Food, Resource.Metal }));
+        // the special offer follows the compasses the zones gave
+        Assert.Equal(Expected(MarketOfferSize.Small, compasses), market.Offers[3]!.resource1Amount);
+    }
+
     /// <summary>The ad stand-in told to play the ad to its end, or to be closed early.</summary>
     [Theory]
     [InlineData("fill", true)]
