@@ -25,8 +25,12 @@ public sealed class ForgeTests
     [Fact]
     public void Each_tool_costs_its_price_at_its_level_and_is_sold_only_while_every_part_of_the_price_is_held()
     {
-        using var run = new IslandRun(content: IslandShop.With(Building.Forge));
+        // a pole not owned yet is offered to get, at its base price
+        using var run = new IslandRun(content: IslandShop.With(Building.Forge, player => player.startInstrumentsLevels[Instrument.FishingPole] = 0));
         var popup = Open(run);
+        var pole = Offer(popup, Instrument.FishingPole);
+        Assert.Equal("GET", pole.LockedFace.Level!.Value);
+        Assert.Equal(IslandShop.Instrument(Instrument.FishingPole).UpgradeResource1Amount.ToString(), pole.LockedFace.Resource1Amount!.Value);
         Assert.Equal(["Axe", "Pick", "Sickle", "FishingPole"], popup.ForgeOfferViews.Select(o => o.ActiveFace.Title!.Value));
 
         var axe = IslandShop.Instrument(Instrument.Axe);

@@ -22,7 +22,15 @@ static class IslandShop
         position = IslandSite.Spot,
     };
 
-    public static Action<AssetCatalog> With(Building building) => IslandSite.With(() => Record(building));
+    /// <summary>The island with the building on it and, if given, the player's record changed as it loads.</summary>
+    public static Action<AssetCatalog> With(Building building, Action<CharacterData>? player = null) => catalog =>
+        catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
+        {
+            var data = LevelDataJson.Parse(text, key => LevelContent.Terrains().GetValueOrDefault(key));
+            data.entitiesData.buildingsData.Add(Record(building));
+            player?.Invoke(data.entitiesData.charactersData[0]);
+            return data;
+        });
 
     public static ContentProvider Content { get; } = GameBoot.CreateContentProvider();
     public static MarketData Market => Content.MarketData!;

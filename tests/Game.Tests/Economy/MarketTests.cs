@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Services;
+using Game.Tests.App;
 using Game.Tests.LevelWorld;
 
 namespace Game.Tests.Economy;
@@ -25,7 +26,19 @@ public sealed class MarketTests
     [Fact]
     public void A_regular_offer_sells_wood_for_money_then_its_slot_locks_and_refills_after_the_lock_time_though_the_game_is_paused()
     {
-        using var run = new IslandRun(content: IslandShop.With(Building.Market));
+        using var install = new GameRun.Installation();
+        using (var run = new IslandRun(install.Folder, IslandShop.With(Building.Market)))
+            SellAndWait(run);
+
+        // the count of sales is kept, so the hint to the first sale does not come back
+        using var again = new IslandRun(install.Folder, IslandShop.With(Building.Market));
+        var popup = Open(again);
+        Assert.Equal(1, again.Island!.MarketOfferNumber!.CurrentValue);
+        Assert.False(popup.OfferViews[0].TutorArrow!.ActiveSelf);
+    }
+
+    static void SellAndWait(IslandRun run)
+    {
         IslandShop.Console(run, "add wood 200");
         var popup = Open(run);
         Assert.True(run.Game.Game.GamePause.CurrentValue);
@@ -39,6 +52,7 @@ public sealed class MarketTests
         Assert.Equal(offer.resource1Amount.ToString(), stall.TxtResource1Amount!.Value);
         Assert.Equal(offer.resource2Amount.ToString(), stall.TxtResource2Amount!.Value);
         Assert.False(stall.IsLocked);
+        Assert.True(stall.TutorArrow!.ActiveSelf);
 
         var (wood, money) = (run.Held(Resource.Wood), run.Held(Resource.Money));
         run.Driver.Press("SellButton0");
@@ -51,7 +65,7 @@ public sealed class MarketTests
         Assert.False(stall.TxtResource1Amount.SceneObject.ActiveSelf);
         var lockSeconds = (int)IslandShop.Market.OfferUpdateTime;
         Assert.Equal(lockSeconds.ToString(), stall.TxtLockTimer.Value);
-        Assert.False(stall.TutorArrow!.ActiveSelf);
+        Assert.False(stall.TutorArrow.ActiveSelf);
 
         // a second press on the locked stall sells nothing
         run.Driver.Press("SellButton0");
