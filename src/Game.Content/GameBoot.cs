@@ -53,6 +53,8 @@ public static class GameBoot
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
             ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
             InterstitialAdBonusPopupViewRef = new AssetReference(InterstitialAdBonusPopupTemplate.Key),
+            MarketPopupViewRef = new AssetReference(Economy.MarketPopupTemplate.Key),
+            ForgePopupViewRef = new AssetReference(Economy.ForgePopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

@@ -10,7 +10,7 @@ public static class CharacterTemplate
 
     public static Template Create()
     {
-        var kit = IslanderRig.Kit.Create("islander", [IslanderModels.Body()], IslanderModels.Arm());
+        var kit = IslanderRig.Kit.Create("islander", [IslanderModels.Body()], IslanderModels.Arm(), toolLevels: true);
         return new Template("Character", root => Build(root, kit));
     }
 
@@ -32,6 +32,7 @@ public static class CharacterTemplate
         var viewModel = root.AddComponent<CharacterViewModel>();
         viewModel.InstrumentSkins = parts.toolSkins;
         viewModel.InstrumentBoosterSkins = parts.goldenToolSkins;
+        viewModel.InstrumentLevelSkins = parts.levelToolSkins;
         viewModel.WoodResourceRoot = parts.woodRoot;
         viewModel.MetalResourceRoot = parts.metalRoot;
         viewModel.FoodLoots = [Loot.MeatFood, Loot.TomatoFood, Loot.FishFood, Loot.BananaFood];

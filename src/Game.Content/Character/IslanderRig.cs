@@ -23,19 +23,25 @@ public static class IslanderRig
         public required Mesh leg;
         public required Mesh[] tools;
         public required Mesh[] goldenTools;
+        /// <summary>The forge's finishes of each tool from level 2 up, for the player; none for a worker.</summary>
+        public Mesh[][]? levelTools;
         public required Mesh[] logs;
         public required Mesh[] bars;
         public required AnimatorController controller;
         public required AnimatorController legsController;
 
-        public static Kit Create(string materialName, Mesh?[] bodies, Mesh arm)
+        public static Kit Create(string materialName, Mesh?[] bodies, Mesh arm, bool toolLevels = false)
         {
             var tools = new Mesh[5];
             var goldenTools = new Mesh[5];
+            var levelTools = toolLevels ? new Mesh[5][] : null;
             foreach (var tool in Tools)
             {
                 tools[(int)tool] = ToolModels.Build(tool, golden: false);
                 goldenTools[(int)tool] = ToolModels.Build(tool, golden: true);
+                // level 1 is the plain tool; the forge's levels begin at 2
+                if (levelTools != null)
+                    levelTools[(int)tool] = Enumerable.Range(2, ToolModels.LevelFinishCount - 1).Select(l => ToolModels.BuildAtLevel(tool, l)).ToArray();
             }
             return new Kit
             {
@@ -45,6 +51,7 @@ public static class IslanderRig
                 leg = IslanderModels.Leg(),
                 tools = tools,
                 goldenTools = goldenTools,
+                levelTools = levelTools,
                 logs = Enumerable.Range(0, BackStackModels.Pieces).Select(BackStackModels.Log).ToArray(),
                 bars = Enumerable.Range(0, BackStackModels.Pieces).Select(BackStackModels.Bar).ToArray(),
                 controller = IslanderAnimations.Build(),
@@ -62,6 +69,7 @@ public static class IslanderRig
         SceneObject?[] bodySkins,
         SceneObject?[] toolSkins,
         SceneObject?[] goldenToolSkins,
+        SceneObject?[][] levelToolSkins,
         SceneObject woodRoot,
         SceneObject metalRoot);
 
@@ -100,12 +108,20 @@ public static class IslanderRig
         hand.Transform.LocalRotation = MathUtil.FromEulerDegrees(80, 0, 0);
         var skins = new SceneObject?[5];
         var goldenSkins = new SceneObject?[5];
+        var levelSkins = new SceneObject?[5][];
         foreach (var tool in Tools)
         {
             skins[(int)tool] = Part(tool.ToString(), kit.tools[(int)tool], kit.material, hand, Vector3.Zero);
             goldenSkins[(int)tool] = Part(tool + "Golden", kit.goldenTools[(int)tool], kit.material, hand, Vector3.Zero);
             skins[(int)tool]!.SetActive(false);
             goldenSkins[(int)tool]!.SetActive(false);
+            var levels = kit.levelTools?[(int)tool] ?? [];
+            levelSkins[(int)tool] = new SceneObject?[levels.Length];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                levelSkins[(int)tool][i] = Part(tool + "Level" + (i + 2), levels[i], kit.material, hand, Vector3.Zero);
+                levelSkins[(int)tool][i]!.SetActive(false);
+            }
         }
 
         var back = new SceneObject("Back", torso.Transform);
@@ -123,7 +139,7 @@ public static class IslanderRig
         var legsAnimator = hips.AddComponent<Animator>();
         legsAnimator.Controller = kit.legsController;
         return new Parts(characterController, model, animator, legsAnimator, listener,
-            bodySkins, skins, goldenSkins, woodRoot, metalRoot);
+            bodySkins, skins, goldenSkins, levelSkins, woodRoot, metalRoot);
     }
 
     static SceneObject Part(string name, Mesh mesh, Material material, SceneObject parent, Vector3 localPosition)

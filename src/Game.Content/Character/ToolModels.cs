@@ -4,8 +4,10 @@ using Engine.Rendering;
 
 namespace Game.Content;
 
-/// <summary>The four tools, each held at the origin with its handle along +y, in a plain and a golden finish. The
-/// golden set swaps every metal part for gold and the handle for a darker gold, so the booster is plain to see.</summary>
+/// <summary>The four tools, each held at the origin with its handle along +y, in a plain and a golden finish, and in
+/// one finish per level the forge sells. The golden set swaps every metal part for gold and the handle for a darker
+/// gold, so the booster is plain to see; the forge's finishes go from iron over bronze and bright steel to a blued
+/// blade with a gilded edge, keeping the wooden handle, so a better tool shows without being taken for the booster.</summary>
 public static class ToolModels
 {
     readonly record struct Finish(Color handle, Color metal, Color edge, Color accent, string suffix);
@@ -13,9 +15,27 @@ public static class ToolModels
     static readonly Finish Plain = new(Palette.Wood, Palette.Iron, Palette.Steel, Palette.Rope, "");
     static readonly Finish Golden = new(Palette.GoldDark, Palette.Gold, Color.FromHex("#fff1a8"), Palette.Gold, " golden");
 
-    public static Mesh Build(Instrument instrument, bool golden)
+    /// <summary>Finishes by level, from level 1; a level past the last keeps the last.</summary>
+    static readonly Finish[] LevelFinishes =
+    [
+        Plain,
+        new(Palette.Wood, Color.FromHex("#c98a4b"), Color.FromHex("#e7b07a"), Palette.Rope, " bronze"),
+        new(Palette.WoodLight, Palette.Steel, Color.White, Palette.Iron, " steel"),
+        new(Palette.Wood, Color.FromHex("#5d7fa8"), Color.FromHex("#b9d3ef"), Palette.Gold, " blued"),
+        new(Color.FromHex("#7a4a2c"), Color.FromHex("#3f5f86"), Palette.Gold, Palette.Gold, " master"),
+    ];
+
+    /// <summary>How many levels show a finish of their own.</summary>
+    public static int LevelFinishCount => LevelFinishes.Length;
+
+    public static Mesh Build(Instrument instrument, bool golden) => Build(instrument, golden ? Golden : Plain);
+
+    /// <summary>The tool as the forge has made it at this level.</summary>
+    public static Mesh BuildAtLevel(Instrument instrument, int level) =>
+        Build(instrument, LevelFinishes[Math.Clamp(level - 1, 0, LevelFinishes.Length - 1)]);
+
+    static Mesh Build(Instrument instrument, Finish finish)
     {
-        var finish = golden ? Golden : Plain;
         return instrument switch
         {
             Instrument.Axe => Axe(finish),

@@ -133,8 +133,26 @@ public sealed partial class LevelEntity
         }));
     }
 
-    // The market arrives with the economy.
-    void CreateMarketEntity() { }
+    void CreateMarketEntity()
+    {
+        Market = AddUnsafe(new MarketEntity(new MarketEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            playerResources = _playerResources,
+            onPlayerAddResourceCalled = _onPlayerAddResourceCalled,
+            onPlayerSpentResourceCalled = _onPlayerSpentResourceCalled,
+            marketOfferNumber = _ctx.playerMarketPurchasesNumber,
+            onBuildingFinishConstruction = _onPlayerBuildingFinishConstruction,
+            onPlayerZoneFinishUnlocked = _onPlayerZoneFinishUnlocked,
+            onMarketUpdateOffer = _onMarketUpdateOffer,
+            onMarketAcceptOffer = _onMarketAcceptOffer,
+            onMarketLockOffer = _onMarketLockOffer,
+            onRewardedAdRequest = _ctx.onRewardedAdRequest,
+            onAdWatch = _ctx.onAdWatch,
+            marketData = _ctx.contentProvider?.MarketData,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        }));
+    }
 
     void CreateInterstitialAdBonusEntity()
     {

@@ -246,6 +246,11 @@ public sealed partial class LevelEntity : BaseDisposable
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;
     internal LevelScreenEntity? LevelScreen { get; private set; }
+    internal MarketEntity? Market { get; private set; }
+    /// <summary>How many market offers the player has taken, in every session.</summary>
+    internal ReadOnlyReactiveProperty<int>? MarketOfferNumber => _ctx.playerMarketPurchasesNumber;
+    internal IReadOnlyObservableDictionary<Instrument, int> PlayerInstrumentsCurrentLevels => _playerInstrumentsCurrentLevels;
+    internal IReadOnlyObservableDictionary<Instrument, int> PlayerInstrumentsMaxLevels => _playerInstrumentsMaxLevels;
 
     /// <summary>The pad's direction; the virtual pad writes it, tests steer with it as the pad would.</summary>
     public ReactiveProperty<Vector2> PlayerInputData => _playerInputData;

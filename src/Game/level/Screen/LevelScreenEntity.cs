@@ -170,7 +170,20 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         CreatePopup(LevelPopup.BonusReward);
         CreatePopup(LevelPopup.BoosterReward);
         CreatePopup(LevelPopup.DeliverymanReward);
-        CreatePopup(LevelPopup.Forge);
+        CreatePopup<ForgePopupView, ForgePopupView.Ctx>(LevelPopup.Forge, popupActive => new ForgePopupView.Ctx
+        {
+            gameState = _ctx.gameState,
+            playerResources = _ctx.playerResources,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerSpentResource = _ctx.onPlayerSpentResource,
+            playerInstrumentsCurrentLevels = _ctx.playerInstrumentsCurrentLevels,
+            playerInstrumentsMaxLevels = _ctx.playerInstrumentsMaxLevels,
+            onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
+            onPlayerBuildingEndInteracts = _ctx.onPlayerBuildingEndInteracts,
+            onPlayerUpdateInstrumentCalled = _ctx.onPlayerUpdateInstrumentCalled,
+            popupActive = popupActive,
+            contentProvider = _ctx.contentProvider,
+        });
         CreatePopup(LevelPopup.InterstitialAdBonus, popupActive => new Game.Ads.InterstitialAdBonusPopupEntity(new Game.Ads.InterstitialAdBonusPopupEntity.Ctx
         {
             onInterstitialAdBonusOffered = _ctx.onInterstitialAdBonusOffered,
@@ -181,7 +194,24 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
             uiRoot = _ctx.uiRoot,
         }));
         CreatePopup(LevelPopup.Map);
-        CreatePopup(LevelPopup.Market);
+        CreatePopup<MarketPopupView, MarketPopupView.Ctx>(LevelPopup.Market, popupActive => new MarketPopupView.Ctx
+        {
+            gameState = _ctx.gameState,
+            playerResources = _ctx.playerResources,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerSpentResource = _ctx.onPlayerSpentResource,
+            onMarketUpdateOffer = _ctx.onMarketUpdateOffer,
+            onMarketAcceptOffer = _ctx.onMarketAcceptOffer,
+            onMarketLockOffer = _ctx.onMarketLockOffer,
+            onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
+            onPlayerBuildingEndInteracts = _ctx.onPlayerBuildingEndInteracts,
+            marketOfferNumber = _ctx.playerMarketPurchasesNumber,
+            onRewardAdsRequest = _ctx.onRewardAdsRequest,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            popupActive = popupActive,
+            marketData = _ctx.contentProvider?.MarketData,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        });
         CreatePopup(LevelPopup.OfflineReward);
         CreatePopup<StoragePopupView, StoragePopupView.Ctx>(LevelPopup.Storage, popupActive => new StoragePopupView.Ctx
         {

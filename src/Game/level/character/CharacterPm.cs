@@ -165,6 +165,8 @@ public sealed class CharacterPm : BaseDisposable
         for (var i = 0; i < count && i < 2; i++)
         {
             var resource = resources![i];
+            // a price part in no resource is absent, and the purse keeps no count of nothing
+            if (resource == Resource.None) continue;
             _ctx.playerResources[resource] = ResourceArithmetic.Subtract(Held(resource), amounts![i], Capacity(resource));
             _ctx.onPlayerSpentResource?.Notify(resource, ResourceChangeType.None, amounts[i]);
         }

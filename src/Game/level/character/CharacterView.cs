@@ -125,6 +125,8 @@ public sealed class CharacterView : Component
         {
             selectedInstrument = ctx.selectedInstrument,
             playerBoosterActive = ctx.playerBoosterActive,
+            characterInstrumentsLevels = ctx.characterInstrumentsLevels,
+            onPlayerUpdateInstrument = ctx.onPlayerUpdateInstrument,
             playerResources = ctx.playerResources,
             onPlayerGetResource = ctx.onPlayerGetResource,
             onPlayerSpentResource = ctx.onPlayerSpentResource,

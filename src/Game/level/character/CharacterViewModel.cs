@@ -4,14 +4,16 @@ using Tebrix.Reactive;
 
 namespace Game;
 
-/// <summary>What the character visibly carries: the tool in hand (golden while the booster runs) and the stack of
-/// wood or metal on its back, one piece for every two held.</summary>
+/// <summary>What the character visibly carries: the tool in hand (golden while the booster runs, else in the finish
+/// of its level) and the stack of wood or metal on its back, one piece for every two held.</summary>
 public sealed class CharacterViewModel : Component
 {
     public struct Ctx
     {
         public ReadOnlyReactiveProperty<Instrument> selectedInstrument;
         public ReadOnlyReactiveProperty<bool> playerBoosterActive;
+        public IReadOnlyDictionary<Instrument, int>? characterInstrumentsLevels;
+        public IReadOnlyReactiveEvent<Instrument, int>? onPlayerUpdateInstrument;
         public IReadOnlyDictionary<Resource, int> playerResources;
         public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> onPlayerGetResource;
         public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> onPlayerSpentResource;
@@ -28,6 +30,8 @@ public sealed class CharacterViewModel : Component
     /// <summary>Tools by instrument number, plain and golden.</summary>
     public SceneObject?[] InstrumentSkins { get; set; } = [];
     public SceneObject?[] InstrumentBoosterSkins { get; set; } = [];
+    /// <summary>Tools by instrument number, then by level from level 2 up; a higher level keeps the last.</summary>
+    public SceneObject?[][] InstrumentLevelSkins { get; set; } = [];
     public SceneObject? WoodResourceRoot { get; set; }
     public SceneObject? MetalResourceRoot { get; set; }
     public IReadOnlyList<Loot> FoodLoots { get; set; } = [];
@@ -40,6 +44,7 @@ public sealed class CharacterViewModel : Component
         if (ctx.displayedLoot != null) ctx.displayedLoot.Value = _ctx.characterData.displayedLoot;
         ctx.selectedInstrument?.Subscribe(this, static (_, model) => model.RefreshInstrument()).AddTo(this);
         ctx.playerBoosterActive?.Subscribe(this, static (_, model) => model.RefreshInstrument()).AddTo(this);
+        ctx.onPlayerUpdateInstrument?.SubscribeWithSkip((_, _) => RefreshInstrument()).AddTo(this);
         ctx.onPlayerGetResource?.SubscribeWithSkip(OnResourceChanged).AddTo(this);
         ctx.onPlayerSpentResource?.SubscribeWithSkip(OnResourceChanged).AddTo(this);
         ctx.onPlayerLootInteracts?.SubscribeWithSkip(OnLoot).AddTo(this);
@@ -70,7 +75,12 @@ public sealed class CharacterViewModel : Component
         var golden = _ctx.playerBoosterActive?.CurrentValue ?? false;
         HideAll(InstrumentSkins);
         HideAll(InstrumentBoosterSkins);
-        Show(golden ? InstrumentBoosterSkins : InstrumentSkins, instrument);
+        for (var i = 0; i < InstrumentLevelSkins.Length; i++) if (InstrumentLevelSkins[i] != null) HideAll(InstrumentLevelSkins[i]);
+        var levelSkins = instrument >= 0 && instrument < InstrumentLevelSkins.Length ? InstrumentLevelSkins[instrument] : null;
+        var level = _ctx.characterInstrumentsLevels != null && _ctx.characterInstrumentsLevels.TryGetValue((Instrument)instrument, out var l) ? l : 1;
+        if (golden) Show(InstrumentBoosterSkins, instrument);
+        else if (level >= 2 && levelSkins is { Length: > 0 }) Show(levelSkins, Math.Min(level - 2, levelSkins.Length - 1));
+        else Show(InstrumentSkins, instrument);
         if (_ctx.characterData.isPlayer) return;
         HideAll(CharacterSkins);
         Show(CharacterSkins, instrument);
@@ -84,6 +94,19 @@ public sealed class CharacterViewModel : Component
     static void Show(SceneObject?[] objects, int index)
     {
         if (index >= 0 && index < objects.Length) objects[index]?.SetActive(true);
+    }
+
+    /// <summary>The tool shown in the hand now, if any.</summary>
+    public SceneObject? ToolInHand
+    {
+        get
+        {
+            foreach (var tool in InstrumentBoosterSkins) if (tool is { ActiveSelf: true }) return tool;
+            foreach (var levels in InstrumentLevelSkins)
+                if (levels != null) foreach (var tool in levels) if (tool is { ActiveSelf: true }) return tool;
+            foreach (var tool in InstrumentSkins) if (tool is { ActiveSelf: true }) return tool;
+            return null;
+        }
     }
 
     /// <summary>Shows the displayed resource's stack: piece i is up while 2 × i is at most the amount held, so the
