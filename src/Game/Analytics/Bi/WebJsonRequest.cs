@@ -16,6 +16,7 @@ public sealed class WebJsonRequest : IRequest, IDisposable
     // a machine without network fails every post the same way: it is said once, and the per-post lines wait until
     // the endpoint answers again, so a long offline session does not fill the log
     int _unreachable;
+    volatile bool _disposed;
 
     public WebJsonRequest(HttpMessageHandler? handler = null)
     {
@@ -40,6 +41,8 @@ public sealed class WebJsonRequest : IRequest, IDisposable
         var result = new RequestResult(false, -1, null);
         for (var attempt = 0; attempt < RepeatCount; attempt++)
         {
+            // a closed session's transfers end quietly: the events stay stored for the next start
+            if (_disposed) return new RequestResult(false, -1, null);
             result = await Attempt(url, body).ConfigureAwait(false);
             if (result.success) break;
         }
@@ -68,6 +71,7 @@ public sealed class WebJsonRequest : IRequest, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
         {
+            if (_disposed) return new RequestResult(false, -1, null);
             if (!Quiet) Log.Info("[POST] Error: " + e.Message);
             Unreachable(url, e.Message);
             return new RequestResult(false, -1, null);
@@ -86,5 +90,9 @@ public sealed class WebJsonRequest : IRequest, IDisposable
             Log.Info($"BI: the events endpoint {BiSettings.ForLog(url)} answers again");
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _client.Dispose();
+    }
 }
