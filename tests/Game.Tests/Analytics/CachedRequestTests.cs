@@ -124,7 +124,7 @@ public sealed class CachedRequestTests : IDisposable
         Assert.All(posts, p => Assert.Equal(new RequestResult(false, -1, null), p.Result));
         Assert.Equal(3, queue.Pending.Count);
         Assert.Equal(3, Stored().Count);
-        Assert.Single(_log.Sink.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Single(_log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(url, StringComparison.Ordinal));
         Assert.Equal(0, _log.Count(LogLevel.Error) + _log.Count(LogLevel.Exception));
     }
 

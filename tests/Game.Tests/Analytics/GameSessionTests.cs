@@ -59,6 +59,14 @@ public sealed class GameSessionTests : IDisposable
         again.Run();
         // the first start's events wait in the store too; this start adds only its session and activity
         Assert.Equal(["install", "start_session", "start_activity", "start_session", "start_activity"], PostedNames());
+        again.Dispose();
+
+        Preferences.DeleteKey(GameSession.TebrixGamesIdKey);
+        var fresh = Start();
+        Assert.True(fresh.IsFirstInstalled);
+        Assert.NotEqual(session.TebrixgamesId, fresh.TebrixgamesId);
+        fresh.Run();
+        Assert.Equal("install", PostedNames()[^3]);
     }
 
     [Fact]
