@@ -70,8 +70,9 @@ public sealed class BiAnalyticsEntity : BaseDisposable
         var idfa = _ctx.applicationIdfa?.CurrentValue;
         if (string.IsNullOrEmpty(gaid) && string.IsNullOrEmpty(idfa)) return;
         Log.Info("BI: gaid(" + gaid + ")/idfa(" + idfa + ") obtained, run");
-        _gameSession.Idfa = idfa;
-        _gameSession.Gaid = gaid;
+        // an identifier the device does not give is sent as null, like every other unknown one
+        _gameSession.Idfa = string.IsNullOrEmpty(idfa) ? null : idfa;
+        _gameSession.Gaid = string.IsNullOrEmpty(gaid) ? null : gaid;
         _gameSession.Run();
         _waitForAdvertisingId?.Dispose();
         _waitForAdvertisingId = null;

@@ -96,33 +96,3 @@ public sealed class BiTestServer : IDisposable
         _listener.Close();
     }
 }
-
-/// <summary>The main thread of a test without a host: actions handed back by transfers wait here until the test
-/// runs them.</summary>
-public sealed class ManualDispatcher : TebrixAnalytics.CachedRequest.IMainThreadDispatcher
-{
-    readonly BlockingCollection<Action> _actions = new();
-
-    public event Action? OnUpdate;
-
-    public void RunOnce(Action action) => _actions.Add(action);
-
-    /// <summary>Runs the next action handed back, waiting for it to come; false when none came.</summary>
-    public bool RunNext(int seconds = 30)
-    {
-        if (!_actions.TryTake(out var action, TimeSpan.FromSeconds(seconds))) return false;
-        OnUpdate?.Invoke();
-        action();
-        return true;
-    }
-}
-
-/// <summary>Reads an event as the receiver does: text stays text (a plain parse would turn "client_time" into a date).</summary>
-public static class BiJson
-{
-    public static JObject Parse(string text)
-    {
-        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
-        return JObject.Load(reader);
-    }
-}

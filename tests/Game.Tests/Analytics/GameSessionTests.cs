@@ -167,6 +167,7 @@ public sealed class BiGameRunTests
             Assert.Equal(["install", "start_activity", "start_session"], first.Select(e => (string)e["event_name"]!).Order());
             Assert.All(first, e => Assert.Equal(installId, (string?)e["tebrixgames_id"]));
             Assert.All(first, e => Assert.Equal("00000000-0000-0000-0000-000000000000", (string?)e["gaid"]));
+            Assert.All(first, e => Assert.Equal(JTokenType.Null, e["idfa"]!.Type));
 
             using (var run = new GameRun(installation.Folder))
             {
