@@ -70,6 +70,7 @@ public static class GameBoot
             SavesSettings = SettingsFiles.Load<SavesSettings>("saves.json"),
             DeliverymanSettings = SettingsFiles.Load<DeliverymanSettings>("deliveryman.json"),
             ContainersDropSettings = SettingsFiles.Load<ContainersDropSettings>("containers_drop.json"),
+            BiSettings = BiSettingsFor(SettingsFiles.Load<TebrixAnalytics.BiSettings>("bi.json")),
         },
         PlayerInstruments = SettingsFiles.Load<Dictionary<Instrument, InstrumentData>>("instruments_player.json"),
         EmployeeInstruments = SettingsFiles.Load<Dictionary<Instrument, InstrumentData>>("instruments_employee.json"),
@@ -83,6 +84,13 @@ public static class GameBoot
         MarketData = SettingsFiles.Load<MarketData>("market.json"),
         CommandsDescriptionData = SettingsFiles.Load<CommandsDescriptionData>("commands_description.json"),
     };
+
+    /// <summary>The BI settings, with the endpoint a test or a local collector chose in place of the authored one.</summary>
+    static TebrixAnalytics.BiSettings BiSettingsFor(TebrixAnalytics.BiSettings authored)
+    {
+        if (!string.IsNullOrEmpty(GameOptions.BiEndpoint)) authored.url = GameOptions.BiEndpoint;
+        return authored;
+    }
 
     /// <summary>The island of --level when it names one, else the main island. A saved last island still wins.</summary>
     static Level ChosenStartLevel()

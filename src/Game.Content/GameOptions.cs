@@ -8,4 +8,7 @@ public static class GameOptions
 
     /// <summary>The island to start on; null means the game's own choice (the last island played).</summary>
     public static string? StartLevel { get; set; }
+
+    /// <summary>Where BI events go instead of the endpoint of the settings; null means the settings' one.</summary>
+    public static string? BiEndpoint { get; set; }
 }

@@ -157,7 +157,7 @@ public sealed class GameEntity : BaseDisposable
 
         CreateGameProfileEntity();
         IncreaseGameNumber();
-        // CreateTebrixBiAnalytics: the BI analytics entity arrives with the game session analytics
+        CreateTebrixBiAnalytics();
         // CreateSdkLog: the SDK start-up log arrives with the analytics fan-out
         CreateUserSettingsEntity();
         CreateGamePm();
@@ -191,6 +191,30 @@ public sealed class GameEntity : BaseDisposable
     void IncreaseGameNumber() => _playerGamesPlayedNumber.Value = _playerGamesPlayedNumber.Value == int.MaxValue
         ? int.MaxValue
         : _playerGamesPlayedNumber.Value + 1;
+
+    void CreateTebrixBiAnalytics()
+    {
+        var levelIndex = AddUnsafe(new ReactiveProperty<int>(0));
+        var onStart = AddUnsafe(new ReactiveTrigger());
+        var onWin = AddUnsafe(new ReactiveTrigger());
+        var onLoss = AddUnsafe(new ReactiveTrigger());
+        BiAnalytics = AddUnsafe(new BiAnalyticsEntity(new BiAnalyticsEntity.Ctx
+        {
+            applicationIdfa = _applicationIdfa,
+            applicationGaid = _applicationGaid,
+            levelIndex = levelIndex,
+            onStart = onStart,
+            onWin = onWin,
+            onLoss = onLoss,
+            adjustId = _adjustId,
+            // there is no AppsFlyer client on the desktop, so no device identifier to read
+            appsflyerId = null,
+            settings = Content?.Settings.BiSettings,
+        }));
+    }
+
+    /// <summary>The BI protocol's session holder.</summary>
+    public BiAnalyticsEntity? BiAnalytics { get; private set; }
 
     void CreateUserSettingsEntity()
     {

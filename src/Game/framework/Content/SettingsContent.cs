@@ -1,4 +1,5 @@
 using Game.App;
+using TebrixAnalytics;
 
 namespace Game.Framework;
 
@@ -15,6 +16,7 @@ public sealed class SettingsContent
     SavesSettings? _savesSettings;
     DeliverymanSettings? _deliverymanSettings;
     ContainersDropSettings? _containersDropSettings;
+    BiSettings? _biSettings;
 
     public AdsSettings? AdsSettings { get => _adsSettings; init => _adsSettings = value; }
     public SurvivalAdsSettings? SurvivalAdsSettings { get => _survivalAdsSettings; init => _survivalAdsSettings = value; }
@@ -26,4 +28,5 @@ public sealed class SettingsContent
     public SavesSettings? SavesSettings { get => _savesSettings; init => _savesSettings = value; }
     public DeliverymanSettings? DeliverymanSettings { get => _deliverymanSettings; init => _deliverymanSettings = value; }
     public ContainersDropSettings? ContainersDropSettings { get => _containersDropSettings; init => _containersDropSettings = value; }
+    public BiSettings? BiSettings { get => _biSettings; init => _biSettings = value; }
 }
