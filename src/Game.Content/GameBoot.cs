@@ -28,6 +28,7 @@ public static class GameBoot
         {
             CharacterViewRef = new AssetReference(CharacterTemplate.Key),
             CharacterCameraViewRef = new AssetReference(CameraFollowTemplate.Key),
+            CharacterPetViewRef = new AssetReference(CharacterPetTemplate.Key),
             TrapViewRef = new AssetReference(Resources.TrapViewTemplate.Key),
             ZoneViewRef = new AssetReference(Zones.ZoneViewTemplate.Key),
         },

@@ -2,12 +2,13 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>The character's templates in the catalogue: the islander and the follow rig.</summary>
+/// <summary>The character's templates in the catalogue: the islander, the follow rig and the pet.</summary>
 public sealed class CharacterContent : IContentModule
 {
     public void Register(AssetCatalog catalog)
     {
         catalog.AddTemplate(CharacterTemplate.Key, CharacterTemplate.Create());
         catalog.AddTemplate(CameraFollowTemplate.Key, CameraFollowTemplate.Create());
+        catalog.AddTemplate(CharacterPetTemplate.Key, CharacterPetTemplate.Create());
     }
 }
