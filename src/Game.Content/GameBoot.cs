@@ -52,6 +52,7 @@ public static class GameBoot
         {
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
             ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
+            DeliverymanRewardPopupViewRef = new AssetReference(Npc.DeliverymanRewardPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),
