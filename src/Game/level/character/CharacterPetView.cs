@@ -19,6 +19,8 @@ public sealed class CharacterPetView : Component
 
     /// <summary>How quickly the pet turns toward the character, in shares of the way per second.</summary>
     const float TurnRate = 8f;
+    /// <summary>How near the stay distance counts as there: rounding must not keep an arrived pet shuffling.</summary>
+    const float ArrivalTolerance = 0.01f;
 
     SceneObject? _modelRoot;
     Animator? _animator;
@@ -75,7 +77,7 @@ public sealed class CharacterPetView : Component
         var from = Transform.Position;
         var to = character.Position - from;
         var distance = to.Length();
-        if (distance <= _stayDistance || distance < 1e-5f)
+        if (distance <= _stayDistance + ArrivalTolerance)
         {
             SetMoving(false);
             return;
