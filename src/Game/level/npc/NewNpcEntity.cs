@@ -95,6 +95,8 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<bool> IsUnlocked => _isUnlocked;
     public IReadOnlyReactiveEvent<int> OnQuestCompleted => _onQuestCompleted;
     public IReadOnlyReactiveEvent<Resource, int> OnAddResource => _onAddResource;
+    /// <summary>What the deliveryman's collection brought in, resource by resource, as his panel shows it.</summary>
+    public IReadOnlyReactiveEvent<Resource, int> OnPlayerGetResourceFromStorages => _onPlayerGetResourceFromStorages;
     internal NewNpcPm Pm => _pm;
 
     /// <summary>The figure once created; null while loading or when the catalogue has no view for the kind.</summary>
