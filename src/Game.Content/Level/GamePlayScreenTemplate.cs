@@ -56,9 +56,9 @@ public static class GamePlayScreenTemplate
         view.PanelRoot = panel.SceneObject;
 
         var paw = UiKit.Rect("Paw", panel.Transform).Place(new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(10, 6), new Vector2(0f, 0.5f));
-        UiKit.Circle("Pad", paw.Transform, Palette.Text, 26f, new Vector2(0.5f, 0.5f), new Vector2(0, -8)).RaycastTarget = false;
+        UiKit.Circle("Pad", paw.Transform, Palette.Text, 24f, new Vector2(0.5f, 0.5f), new Vector2(0, 8)).RaycastTarget = false;
         foreach (var x in new[] { -14f, 0f, 14f })
-            UiKit.Circle("Toe", paw.Transform, Palette.Text, 12f, new Vector2(0.5f, 0.5f), new Vector2(x, x == 0f ? 14f : 10f)).RaycastTarget = false;
+            UiKit.Circle("Toe", paw.Transform, Palette.Text, 11f, new Vector2(0.5f, 0.5f), new Vector2(x, x == 0f ? -13f : -8f)).RaycastTarget = false;
 
         var time = UiKit.Label("Time", panel.Transform, "00:00", 28f, Palette.Text, bold: true);
         time.Rt().Place(new Vector2(1f, 0.5f), new Vector2(92, 40), new Vector2(-8, 6), new Vector2(1f, 0.5f));
