@@ -157,6 +157,23 @@ public class DeliverymanTests
     }
 
     [Fact]
+    public void A_watched_ad_of_his_placement_that_he_did_not_ask_for_pays_nothing()
+    {
+        using var run = new IslandRun(content: Island(800));
+        var watched = new List<string>();
+        using var _ = run.Game.Game.OnAdWatch.SubscribeWithSkip(info => watched.Add(info.placement));
+        run.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+        var wood = run.Held(Resource.Wood);
+
+        run.Game.Game.OnConsoleCommand.Notify("ads show rewarded reward_Deliveryman");
+        run.Driver.RunUntil(() => watched.Count > 0, 1800, "the ad to be watched");
+        run.Driver.RunFor(3f);
+        Assert.Equal(new[] { "reward_Deliveryman" }, watched);
+        Assert.Equal(800, IslandStorage.Stock(run));
+        Assert.Equal(wood, run.Held(Resource.Wood));
+    }
+
+    [Fact]
     public void A_skipped_ad_leaves_the_storages_full_and_no_thanks_asks_for_the_refusal_interstitial()
     {
         using var run = new IslandRun(content: Island(800));
