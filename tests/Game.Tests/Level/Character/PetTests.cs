@@ -137,5 +137,25 @@ public class PetTests
         Assert.Equal(1f - 61f / full, panel.ProgressImage.FillAmount, 2);
     }
 
+    [Fact]
+    public void A_bonus_resumed_from_the_save_starts_its_bar_as_far_down_as_its_time_was_used()
+    {
+        var left = BonusSeconds * 0.4f;
+        using var run = new IslandRun(content: catalog => catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
+        {
+            var data = LevelDataJson.Parse(text, key => LevelContent.Terrains().GetValueOrDefault(key));
+            data.entitiesData.charactersData[0].bonusActive = true;
+            data.entitiesData.charactersData[0].bonusActiveTime = left;
+            return data;
+        }));
+        var pet = Pet(run);
+        StartPlay(run);
+        var panel = Panel(run);
+        Assert.True(panel.IsShown);
+        Assert.Equal(Clock(left), panel.TimeText!.Value);
+        Assert.Equal(0.4f, panel.ProgressImage!.FillAmount, 2);
+        Assert.True(pet.ModelRoot!.ActiveSelf);
+    }
+
     static string Clock(float seconds) => $"{(int)(seconds / 60):00}:{(int)(seconds % 60):00}";
 }
