@@ -29,6 +29,7 @@ public static class GamePlayScreenTemplate
 
         var boosters = UiKit.Rect("BoostersPanel", viewRoot.Transform).Place(new Vector2(0f, 0.5f), new Vector2(160, 320), new Vector2(24, 0), new Vector2(0f, 0.5f));
         view.BoostersPanelRoot = boosters.SceneObject;
+        view.BonusPanelView = PetBonusPanel(boosters.Transform);
 
         var tutor = UiKit.Rect("TutorRoot", viewRoot.Transform).Place(new Vector2(0.5f, 1f), new Vector2(560, 74), new Vector2(0, -150), new Vector2(0.5f, 1f));
         view.TutorRoot = tutor.SceneObject;
@@ -41,6 +42,42 @@ public static class GamePlayScreenTemplate
         label.RaycastTarget = false;
         view.WalkHintText = label;
     });
+
+    /// <summary>The pet bonus's clock at the foot of the boosters' room: a paw, the time left and a bar under it.</summary>
+    static PetBonusPanelView PetBonusPanel(Transform parent)
+    {
+        var holder = UiKit.Rect("PetBonusPanel", parent).Place(new Vector2(0f, 1f), new Vector2(160, 72), Vector2.Zero, new Vector2(0f, 1f));
+        var view = holder.SceneObject.AddComponent<PetBonusPanelView>();
+        var panel = UiKit.Panel("Panel", holder.Transform, Palette.Panel, 18f);
+        panel.OutlineColor = Palette.PanelEdge;
+        panel.OutlineWidth = 3f;
+        panel.RaycastTarget = false;
+        panel.Rt().Stretch();
+        view.PanelRoot = panel.SceneObject;
+
+        var paw = UiKit.Rect("Paw", panel.Transform).Place(new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(10, 6), new Vector2(0f, 0.5f));
+        UiKit.Circle("Pad", paw.Transform, Palette.Text, 24f, new Vector2(0.5f, 0.5f), new Vector2(0, 8)).RaycastTarget = false;
+        foreach (var x in new[] { -14f, 0f, 14f })
+            UiKit.Circle("Toe", paw.Transform, Palette.Text, 11f, new Vector2(0.5f, 0.5f), new Vector2(x, x == 0f ? -13f : -8f)).RaycastTarget = false;
+
+        var time = UiKit.Label("Time", panel.Transform, "00:00", 28f, Palette.Text, bold: true);
+        time.Rt().Place(new Vector2(1f, 0.5f), new Vector2(92, 40), new Vector2(-8, 6), new Vector2(1f, 0.5f));
+        time.RaycastTarget = false;
+        view.TimeText = time;
+
+        var track = UiKit.Panel("Track", panel.Transform, Palette.PanelDark, 5f);
+        track.Rt().Place(new Vector2(0.5f, 1f), new Vector2(136, 10), new Vector2(0, -10), new Vector2(0.5f, 1f));
+        track.RaycastTarget = false;
+        var bar = UiKit.Panel("Bar", track.Transform, UiPalette.Leaf, 5f);
+        bar.Rt().Stretch();
+        bar.RaycastTarget = false;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
+        view.ProgressImage = bar;
+
+        panel.SceneObject.SetActive(false);
+        return view;
+    }
 
     static Button SettingsButton(Transform parent)
     {

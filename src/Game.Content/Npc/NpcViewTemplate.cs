@@ -24,6 +24,8 @@ public sealed class NpcViewTemplate
     readonly AnimatorController _controller;
     readonly Dictionary<NewNpc, Mesh> _figures = new();
     Mesh[]? _disposableFigures;
+    Mesh? _crate;
+    LootTemplates? _lootTemplates;
 
     public NpcViewTemplate(ResourceModelKit kit, Sprite?[] icons)
     {
@@ -52,7 +54,12 @@ public sealed class NpcViewTemplate
     public void Fill(SceneObject root, NewNpc kind)
     {
         var dog = kind == NewNpc.Dog;
-        NewNpcView view = dog ? root.AddComponent<DogNpcView>() : root.AddComponent<NewNpcView>();
+        NewNpcView view = kind switch
+        {
+            NewNpc.Dog => root.AddComponent<DogNpcView>(),
+            NewNpc.Deliveryman => root.AddComponent<DeliverymanNpcView>(),
+            _ => root.AddComponent<NewNpcView>(),
+        };
 
         root.Layer = LayerMask.NpcCollider;
         var body = root.AddComponent<CapsuleCollider>();
@@ -102,7 +109,29 @@ public sealed class NpcViewTemplate
         view.NpcAnimator = animator;
         view.PlayerInteraction = interaction;
         view.PoofFx = poof;
+        if (view is DeliverymanNpcView deliveryman) FillDeliveryman(root, deliveryman);
     }
+
+    static readonly Loot[] DeliveredLoot = [Loot.LogWood, Loot.BranchWood, Loot.IronMetal, Loot.TomatoFood, Loot.FishFood, Loot.MeatFood];
+
+    /// <summary>His crate of goods at his side, what he throws out of it, and the "+N" over his head.</summary>
+    void FillDeliveryman(SceneObject root, DeliverymanNpcView view)
+    {
+        _crate ??= Crate();
+        var crate = _kit.Model(root, "Crate", _crate, position: new Vector3(0.62f, 0f, 0.2f));
+        view.ResourceBox = Group(crate, "Opening", new Vector3(0f, 0.62f, 0f)).Transform;
+        _lootTemplates ??= new LootTemplates(_kit, new LootModels());
+        view.ResourceLoots = DeliveredLoot.Select(_lootTemplates.Thrown).ToArray<Template?>();
+        var (_, panel) = FloatingPanel(root, PanelHeight + 0.3f, Resource.Wood, Resource.Metal, Resource.Food);
+        view.ResourcePanel = panel;
+    }
+
+    static Mesh Crate() => Meshes.Merge("delivery crate",
+        new MeshPart(Meshes.Box(new Vector3(0.62f, 0.5f, 0.5f), Palette.Wood), Matrix4x4.CreateTranslation(0, 0.25f, 0)),
+        new MeshPart(Meshes.Box(new Vector3(0.66f, 0.06f, 0.54f), Palette.BarkDark), Matrix4x4.CreateTranslation(0, 0.06f, 0)),
+        new MeshPart(Meshes.Box(new Vector3(0.66f, 0.06f, 0.54f), Palette.BarkDark), Matrix4x4.CreateTranslation(0, 0.47f, 0)),
+        new MeshPart(Meshes.Box(new Vector3(0.18f, 0.14f, 0.14f), Palette.Leaves), Matrix4x4.CreateTranslation(-0.12f, 0.55f, 0.05f)),
+        new MeshPart(Meshes.Icosphere(0.09f, 0, Palette.Meat), Matrix4x4.CreateTranslation(0.14f, 0.56f, -0.06f)));
 
     /// <summary>The price of freedom: the resource's badge and the amount still missing, on one pill.</summary>
     NpcViewUnlockQuestPanel UnlockPanel(SceneObject ui)

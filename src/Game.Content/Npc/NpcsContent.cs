@@ -3,7 +3,7 @@ using Game.Content.Resources;
 
 namespace Game.Content.Npc;
 
-/// <summary>Puts a view of every islander kind into the catalogue and names where each lives. The figures are built
+/// <summary>Puts a view of every islander kind into the catalogue and names where each lives, with the deliveryman's offer. The figures are built
 /// the first time an islander of their kind appears, not at boot.</summary>
 public sealed class NpcsContent : IContentModule
 {
@@ -19,5 +19,6 @@ public sealed class NpcsContent : IContentModule
         var template = new Lazy<NpcViewTemplate>(() => new NpcViewTemplate(new ResourceModelKit(), ResourceIcons.Build()));
         foreach (var kind in Kinds)
             catalog.AddTemplate(ViewKey(kind), new Template("Npc " + kind, root => template.Value.Fill(root, kind)));
+        catalog.AddTemplate(DeliverymanRewardPopupTemplate.Key, DeliverymanRewardPopupTemplate.Create());
     }
 }

@@ -56,6 +56,7 @@ public sealed class GamePlayScreenUIView : Component
     public SceneObject? BoostersPanelRoot { get; set; }
     public VirtualPadView? VirtualPadView { get; set; }
     public ResourcesPanelView? ResourcesPanelView { get; set; }
+    public PetBonusPanelView? BonusPanelView { get; set; }
     public Button? ShowSettingsButton { get; set; }
 
     public ReadOnlyReactiveProperty<bool>? VirtualPadIsPressed => _virtualPadIsPressed;
@@ -101,7 +102,14 @@ public sealed class GamePlayScreenUIView : Component
             resourcePanelActive = ctx.resourcePanelActive,
             resourcePanelsPositions = ctx.resourcePanelsPositions,
         });
-        // the booster and pet-bonus panels and the map button arrive with their features
+        BonusPanelView?.SetCtx(new PetBonusPanelView.Ctx
+        {
+            gameState = ctx.gameState,
+            playerBonusActive = ctx.playerBonusActive,
+            playerBonusActiveTime = ctx.playerBonusActiveTime,
+            bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
+        });
+        // the booster panel and the map button arrive with their features
 
         // popups created later under the same parent are drawn above the screen
         Transform.SetAsFirstSibling();

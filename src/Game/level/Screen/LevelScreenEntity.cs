@@ -169,7 +169,19 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         CreatePopup(LevelPopup.BonusLevelReward);
         CreatePopup(LevelPopup.BonusReward);
         CreatePopup(LevelPopup.BoosterReward);
-        CreatePopup(LevelPopup.DeliverymanReward);
+        CreatePopup<DeliverymanRewardPopupView, DeliverymanRewardPopupView.Ctx>(LevelPopup.DeliverymanReward, popupActive => new DeliverymanRewardPopupView.Ctx
+        {
+            gameState = _ctx.gameState,
+            onPlayerStartInteraction = _ctx.onPlayerStartInteraction,
+            onPlayerEndInteraction = _ctx.onPlayerEndInteraction,
+            onPlayerNpcAcceptOffer = _ctx.onPlayerNpcAcceptOffer,
+            onPlayerNpcRefusedOffer = _ctx.onPlayerNpcRefusedOffer,
+            storagesCurrentResources = _ctx.storagesCurrentResources,
+            storagesMaxResources = _ctx.storagesMaxResources,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            popupActive = popupActive,
+            deliverymanSettings = _ctx.contentProvider?.Settings.DeliverymanSettings,
+        });
         CreatePopup<ForgePopupView, ForgePopupView.Ctx>(LevelPopup.Forge, popupActive => new ForgePopupView.Ctx
         {
             gameState = _ctx.gameState,

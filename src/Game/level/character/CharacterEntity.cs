@@ -84,6 +84,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveTrigger _onUnlockZoneForFreeCalled;
     CharacterView? _view;
     CameraFollowView? _followCamera;
+    CharacterPetEntity? _pet;
 
     public CharacterEntity(Ctx ctx)
     {
@@ -114,6 +115,8 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
     public Task InitTask { get; }
 
     public CharacterView? View => _view;
+    /// <summary>The pet that follows the character while the pet bonus runs; null until the character's view is up.</summary>
+    public CharacterPetEntity? Pet => _pet;
     public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnViewGetResource => _onViewGetResource;
     public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnViewSpentResource => _onViewSpentResource;
     public ReadOnlyReactiveProperty<IDamageable?> AttackTarget => _attackTarget;
@@ -239,7 +242,22 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         });
         if (_ctx.charTransform != null) _ctx.charTransform.Value = _view.Transform;
         await SetupFollowCamera();
-        // the pet and the character's analytics arrive with their features
+        await CreatePet();
+        // the character's analytics arrive with their feature
+    }
+
+    async Task CreatePet()
+    {
+        if (_view == null || IsDisposed || !_ctx.characterData.isPlayer) return;
+        _pet = AddUnsafe(new CharacterPetEntity(new CharacterPetEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            playerBonusActive = _ctx.playerBonusActive,
+            petDisabled = _ctx.petDisabled,
+            characterTransform = _view.Transform,
+            contentProvider = _ctx.contentProvider,
+        }));
+        if (_pet != null) await _pet.InitTask;
     }
 
     /// <summary>The level scene normally brings its follow rig; a scene without one gets the catalogue's rig, and

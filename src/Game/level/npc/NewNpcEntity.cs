@@ -54,7 +54,7 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveEvent<EntityData> _onPlayerNpcRefusedOffer;
     readonly ReactiveProperty<bool> _isInteractionActive;
     readonly ReactiveProperty<bool> _isUnlocked;
-    readonly ReactiveTrigger _onPlayerGetResourceFromStorages;
+    readonly ReactiveEvent<Resource, int> _onPlayerGetResourceFromStorages;
     readonly NewNpcPm _pm;
     NewNpcView? _view;
     ResourceContainerEntity? _leftContainer;
@@ -73,11 +73,17 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
         _onPlayerNpcRefusedOffer = AddUnsafe(new ReactiveEvent<EntityData>());
         _isInteractionActive = AddUnsafe(new ReactiveProperty<bool>(false));
         _isUnlocked = AddUnsafe(new ReactiveProperty<bool>(false));
-        _onPlayerGetResourceFromStorages = AddUnsafe(new ReactiveTrigger());
+        _onPlayerGetResourceFromStorages = AddUnsafe(new ReactiveEvent<Resource, int>());
 
-        _pm = ctx.npcData.npc == NewNpc.Pirate ? CreatePirateNpcPm() : CreatePm();
+        _pm = ctx.npcData.npc switch
+        {
+            NewNpc.Pirate => CreatePirateNpcPm(),
+            NewNpc.Deliveryman => CreateDeliverymanNpcPm(),
+            _ => CreatePm(),
+        };
         AddUnsafe(_npcState.Subscribe(OnNpcStateChanged));
-        // the ad offers of an islander arrive with the advertising, its reports with the feature analytics
+        CreateAdsPm();
+        // the islander's reports arrive with the feature analytics
         InitTask = CreateViewAsync();
     }
 
@@ -89,6 +95,8 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<bool> IsUnlocked => _isUnlocked;
     public IReadOnlyReactiveEvent<int> OnQuestCompleted => _onQuestCompleted;
     public IReadOnlyReactiveEvent<Resource, int> OnAddResource => _onAddResource;
+    /// <summary>What the deliveryman's collection brought in, resource by resource, as his panel shows it.</summary>
+    public IReadOnlyReactiveEvent<Resource, int> OnPlayerGetResourceFromStorages => _onPlayerGetResourceFromStorages;
     internal NewNpcPm Pm => _pm;
 
     /// <summary>The figure once created; null while loading or when the catalogue has no view for the kind.</summary>
@@ -124,6 +132,30 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
     };
 
     NewNpcPm CreatePm() => AddUnsafe(new NewNpcPm(PmCtx()));
+
+    NewNpcPm CreateDeliverymanNpcPm() => AddUnsafe(new DeliverymanNpcPm(PmCtx(), new DeliverymanNpcPm.DeliverymanCtx
+    {
+        playerResources = _ctx.playerResources,
+        onPlayerGetResourceFromAllStorages = _ctx.onPlayerGetResourceFromAllStorages,
+        onPlayerGetResourceFromStorages = _onPlayerGetResourceFromStorages,
+    }));
+
+    /// <summary>The offer the player accepts or refuses at the level's popup becomes an ad request here; only the
+    /// rewarded ad this islander asked for, watched, comes back as its own accepted offer.</summary>
+    void CreateAdsPm() => AddUnsafe(new NewNpcAdsPm(new NewNpcAdsPm.Ctx
+    {
+        onNpcRequiredRewardedAd = _ctx.onPlayerNpcAcceptOffer,
+        onNpcRequiredInterstitialAd = _ctx.onPlayerNpcRefusedOffer,
+        onQuestCompleted = _onQuestCompleted,
+        buildingsBuiltNumber = _ctx.buildingsBuiltNumber,
+        zonesUnlockedNumber = _ctx.zonesUnlockedNumber,
+        onRewardAdRequest = _ctx.onRewardAdRequest,
+        onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
+        onAdWatch = _ctx.onAdWatch,
+        onPlayerNpcAcceptOffer = _onPlayerNpcAcceptOffer,
+        npcData = _ctx.npcData,
+        survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+    }));
 
     NewNpcPm CreatePirateNpcPm()
     {
@@ -206,5 +238,11 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
             charTransform = _ctx.charTransform,
             resourcesData = _ctx.contentProvider.ResourcesData,
         });
+        if (_view is DeliverymanNpcView deliveryman)
+            deliveryman.SetDeliverymanCtx(new DeliverymanNpcView.DeliverymanCtx
+            {
+                onPlayerGetResourceFromAllStorages = _ctx.onPlayerGetResourceFromAllStorages,
+                onPlayerGetResourceFromStorages = _onPlayerGetResourceFromStorages,
+            });
     }
 }
