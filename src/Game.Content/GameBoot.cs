@@ -51,6 +51,10 @@ public static class GameBoot
         {
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
             ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
+            BoosterRewardPopupViewRef = new AssetReference(Economy.BoosterRewardPopupTemplate.Key),
+            BonusRewardRewardPopupViewRef = new AssetReference(Economy.BonusRewardPopupTemplate.Key),
+            BonusLevelRewardPopupViewRef = new AssetReference(Economy.BonusLevelRewardPopupTemplate.Key),
+            OfflineRewardPopupViewRef = new AssetReference(Economy.OfflineRewardPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

@@ -54,6 +54,7 @@ public sealed class GamePlayScreenUIView : Component
     public Text? WalkHintText { get; set; }
     public SceneObject? ButtonsPanelRoot { get; set; }
     public SceneObject? BoostersPanelRoot { get; set; }
+    public BoosterPanelView? BoosterPanelView { get; set; }
     public VirtualPadView? VirtualPadView { get; set; }
     public ResourcesPanelView? ResourcesPanelView { get; set; }
     public Button? ShowSettingsButton { get; set; }
@@ -101,7 +102,14 @@ public sealed class GamePlayScreenUIView : Component
             resourcePanelActive = ctx.resourcePanelActive,
             resourcePanelsPositions = ctx.resourcePanelsPositions,
         });
-        // the booster and pet-bonus panels and the map button arrive with their features
+        BoosterPanelView?.SetCtx(new BoosterPanelView.Ctx
+        {
+            gameState = ctx.gameState,
+            playerBoosterActive = ctx.playerBoosterActive,
+            playerBoosterActiveTime = ctx.playerBoosterActiveTime,
+            boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
+        });
+        // the pet-bonus panel and the map button arrive with their features
 
         // popups created later under the same parent are drawn above the screen
         Transform.SetAsFirstSibling();

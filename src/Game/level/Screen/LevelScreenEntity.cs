@@ -63,7 +63,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         public ReactiveTrigger onPlayerUnlockZoneForFreeCalled;
         public ReactiveEvent<string> onRewardAdsRequest;
         public IReadOnlyReactiveEvent<AdCallbackInfo> onRewardAdsWatch;
-        public IReadOnlyReactiveEvent<int> onOfflineRewardCalled;
+        public ReactiveEvent<int> onOfflineRewardCalled;
         public ReactiveEvent<Level> onPlayerTravelStarCalled;
         public ReactiveTrigger onPlayerGetBonusLevelRewardCalled;
         public IReadOnlyReactiveEvent<InterstitialAdBonusData> onInterstitialAdBonusOffered;
@@ -166,15 +166,52 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
     /// popup's entity around the flag the rule listens to.</summary>
     void CreatePopups()
     {
-        CreatePopup(LevelPopup.BonusLevelReward);
-        CreatePopup(LevelPopup.BonusReward);
-        CreatePopup(LevelPopup.BoosterReward);
+        CreatePopup<BonusLevelRewardPopupView, BonusLevelRewardPopupView.Ctx>(LevelPopup.BonusLevelReward, popupActive => new BonusLevelRewardPopupView.Ctx
+        {
+            gameState = _ctx.gameState,
+            levelData = _ctx.levelData,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
+            onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+            onPlayerGetBonusCalled = _ctx.onPlayerGetBonusLevelRewardCalled,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            popupActive = popupActive,
+            adsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        });
+        CreatePopup<BonusRewardPopupView, BonusRewardPopupView.Ctx>(LevelPopup.BonusReward, popupActive => new BonusRewardPopupView.Ctx
+        {
+            onPlayerStartInteraction = _ctx.onPlayerStartInteraction,
+            onPlayerEndInteraction = _ctx.onPlayerEndInteraction,
+            onPlayerGetPetBonusCalled = _ctx.onPlayerGetPetBonusCalled,
+            onPlayerGetPetBonusCancelled = _ctx.onPlayerGetPetBonusCancelled,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            popupActive = popupActive,
+            playerBonusActive = _ctx.playerBonusActive,
+        });
+        CreatePopup<BoosterRewardPopupView, BoosterRewardPopupView.Ctx>(LevelPopup.BoosterReward, popupActive => new BoosterRewardPopupView.Ctx
+        {
+            playerBoosterActive = _ctx.playerBoosterActive,
+            onBoosterLootPickedUp = _ctx.onPlayerBoosterLootPickedUp,
+            onPlayerBoosterActivateCalled = _ctx.onPlayerBoosterActivateCalled,
+            onPlayerBoosterActivateCancelled = _ctx.onPlayerBoosterActivateCancelled,
+            playerBoosterActivationsNumbers = _ctx.playerBoosterActivationsNumbers,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            popupActive = popupActive,
+        });
         CreatePopup(LevelPopup.DeliverymanReward);
         CreatePopup(LevelPopup.Forge);
         CreatePopup(LevelPopup.InterstitialAdBonus);
         CreatePopup(LevelPopup.Map);
         CreatePopup(LevelPopup.Market);
-        CreatePopup(LevelPopup.OfflineReward);
+        CreatePopup<OfflineRewardPopupView, OfflineRewardPopupView.Ctx>(LevelPopup.OfflineReward, popupActive => new OfflineRewardPopupView.Ctx
+        {
+            lastSessionTime = _ctx.playerLastSessionTime,
+            onRewardAdsWatch = _ctx.onRewardAdsWatch,
+            onOfflineRewardCalled = _ctx.onOfflineRewardCalled,
+            onRewardAdsRequest = _ctx.onRewardAdsRequest,
+            popupActive = popupActive,
+            contentProvider = _ctx.contentProvider,
+        });
         CreatePopup<StoragePopupView, StoragePopupView.Ctx>(LevelPopup.Storage, popupActive => new StoragePopupView.Ctx
         {
             gameState = _ctx.gameState,
