@@ -49,12 +49,12 @@ public static class GameBoot
         NpcViewRefs = Npc.NpcsContent.ViewRefs(),
         UIPopupsViews = new UIPopupsViewsContent
         {
-            StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
-            ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
             BoosterRewardPopupViewRef = new AssetReference(Economy.BoosterRewardPopupTemplate.Key),
             BonusRewardRewardPopupViewRef = new AssetReference(Economy.BonusRewardPopupTemplate.Key),
             BonusLevelRewardPopupViewRef = new AssetReference(Economy.BonusLevelRewardPopupTemplate.Key),
             OfflineRewardPopupViewRef = new AssetReference(Economy.OfflineRewardPopupTemplate.Key),
+            StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
+            ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),
