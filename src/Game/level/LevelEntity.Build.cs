@@ -54,6 +54,7 @@ public sealed partial class LevelEntity
         CreateMarketEntity();
         CreateInterstitialAdBonusEntity();
         if (_currLvlData.Value.type == LevelType.Bonus) CreateBonusLevelRewardBonusEntity();
+        CreateRewardsConsolePm();
         await BuildLevelAsync();
     }
 

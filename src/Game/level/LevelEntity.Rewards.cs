@@ -18,4 +18,13 @@ public sealed partial class LevelEntity
     internal IReadOnlyReactiveEvent<int> OnOfflineRewardCalled => _onOfflineRewardCalled;
     internal ReactiveEvent<Level> OnPlayerTravelStartCalled => _onPlayerTravelStartCalled;
     internal ReactiveEvent<Resource, ResourceChangeType, int> OnPlayerAddResourceCalled => _onPlayerAddResourceCalled;
+
+    void CreateRewardsConsolePm()
+    {
+        AddUnsafe(new BoosterConsolePm(new BoosterConsolePm.Ctx
+        {
+            onConsoleCommand = _ctx.onConsoleCommand,
+            onPlayerBoosterLootPickedUp = _onPlayerBoosterLootPickedUp,
+        }));
+    }
 }

@@ -100,7 +100,7 @@ public class BoosterOfferTests
     }
 
     [Fact]
-    public void No_thanks_refuses_the_booster_and_a_booster_that_needs_no_ad_is_not_offered()
+    public void No_thanks_refuses_the_booster_and_a_booster_that_needs_no_ad_is_not_offered_but_runs()
     {
         using var install = new GameRun.Installation();
         using var run = Play(install, boosterActivations: 3);
@@ -118,6 +118,10 @@ public class BoosterOfferTests
 
         PickUpBooster(run, requiredAds: false);
         var afterFreeLoot = (popup.IsOpen, island.PlayerBoosterActive.CurrentValue);
+        // a tester's "booster drop" brings the offer as a tree's booster does
+        run.Game.Game.OnConsoleCommand.Notify(BoosterConsolePm.Command);
+        run.Driver.RunFrames(1);
+        var fromConsole = popup.IsOpen;
 
         Assert.Equal((false, false, false), afterRefusal);
         Assert.Empty(asked);
@@ -125,6 +129,7 @@ public class BoosterOfferTests
         Assert.True(refused[0].requiredAds);
         // a booster that asks for no ad simply runs
         Assert.Equal((false, true), afterFreeLoot);
+        Assert.True(fromConsole);
     }
 
     [Theory]
