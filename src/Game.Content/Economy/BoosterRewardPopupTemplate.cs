@@ -16,7 +16,7 @@ public static class BoosterRewardPopupTemplate
     {
         var view = root.AddComponent<BoosterRewardPopupView>();
         var card = RewardCard.Build(root, view, "Golden tools", RewardIcons.Booster(),
-            "Swing faster and reach farther for a while.", "Watch ad", 470, 204);
+            "Swing faster and reach farther for a while!", "Watch ad", 470, 204);
         var first = UiKit.TextButton("GetFirstTimeButton", card.paper.Transform, "Take it, it's free", UiPalette.Leaf, Color.White, 30, 36);
         first.Rt().Place(new Vector2(0.5f, 0f), new Vector2(380, 78), new Vector2(0, 204), new Vector2(0.5f, 0f));
         first.SceneObject.SetActive(false);

@@ -18,13 +18,13 @@ public static class OfflineRewardPopupTemplate
         var view = root.AddComponent<OfflineRewardPopupView>();
         var coin = ResourceIcons.Paint(Resource.Money);
         var card = RewardCard.Build(root, view, "Welcome back!", coin,
-            "While you were away the island earned you", "Watch ad", 560, 290);
+            "While you were away you earned", "Watch ad", 560, 290);
         var paper = card.paper.Transform;
         paper.SceneObject.FindChild("Icon")?.SetActive(false);
         paper.SceneObject.FindChild("Offer")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(470, 50), new Vector2(0, 18), new Vector2(0.5f, 0f));
         view.RewardAmountText = RewardCard.AmountTile(paper, "Reward", coin, new Vector2(0, 72));
 
-        var more = UiKit.Label("OfferLine", paper, "Watch a short ad for three times as much more:", 22, UiPalette.InkSoft);
+        var more = UiKit.Label("OfferLine", paper, "Watch a short ad for three times more:", 22, UiPalette.InkSoft);
         more.Rt().Place(new Vector2(0.5f, 0f), new Vector2(470, 40), new Vector2(0, 152), new Vector2(0.5f, 0f));
         view.OfferRewardText = RewardCard.AmountTile(paper, "OfferReward", coin, new Vector2(0, 198), "+");
         // the get button sits lower than the other cards', under the offer's tile

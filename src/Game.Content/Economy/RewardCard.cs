@@ -29,7 +29,7 @@ static class RewardCard
         picture.Rt().Place(new Vector2(0.5f, 0f), new Vector2(96, 96), new Vector2(0, 18), new Vector2(0.5f, 0f));
 
         var text = UiKit.Label("Offer", paper.Transform, line, 24, UiPalette.Ink);
-        text.Rt().Place(new Vector2(0.5f, 0f), new Vector2(470, 70), new Vector2(0, 120), new Vector2(0.5f, 0f));
+        text.Rt().Place(new Vector2(0.5f, 0f), new Vector2(500, 70), new Vector2(0, 120), new Vector2(0.5f, 0f));
 
         var get = UiKit.TextButton("GetButton", paper.Transform, getLabel, UiPalette.Leaf, Color.White, 30, 36);
         get.Rt().Place(new Vector2(0.5f, 0f), new Vector2(380, 78), new Vector2(0, buttonsTop), new Vector2(0.5f, 0f));
