@@ -28,7 +28,7 @@ public static class BoosterPanelTemplate
         var badge = UiKit.Panel("Icon", panel.Transform, Color.White);
         badge.Sprite = RewardIcons.Booster();
         badge.RaycastTarget = false;
-        badge.Rt().Place(new Vector2(0.5f, 0f), new Vector2(Ring - 18, Ring - 18), new Vector2(0, 9), new Vector2(0.5f, 0f));
+        badge.Rt().Place(new Vector2(0.5f, 0f), new Vector2(Ring - 26, Ring - 26), new Vector2(0, 13), new Vector2(0.5f, 0f));
 
         var pill = UiKit.Panel("TimePill", panel.Transform, new Color(0.17f, 0.16f, 0.2f, 0.78f), 18f);
         pill.RaycastTarget = false;
