@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 using Game.Ads;
 using Game.Content;
@@ -130,6 +131,31 @@ public class BoosterOfferTests
         // a booster that asks for no ad simply runs
         Assert.Equal((false, true), afterFreeLoot);
         Assert.True(fromConsole);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(2, 0, 1)]
+    public void Escape_on_the_gift_takes_it_and_on_a_paid_offer_says_no_thanks(int boosterActivations, int taken, int refusedCount)
+    {
+        using var install = new GameRun.Installation();
+        using var run = Play(install, boosterActivations);
+        var popup = Popup(run);
+        var island = run.Island!;
+        var asked = 0;
+        var refused = 0;
+        using var asking = island.OnPlayerBoosterActivateCalled.SubscribeWithSkip(_ => asked++);
+        using var refusing = island.OnPlayerBoosterActivateCancelled.SubscribeWithSkip(_ => refused++);
+
+        PickUpBooster(run);
+        var opened = popup.IsOpen;
+        run.Driver.Key(Key.Escape);
+        run.Driver.RunFrames(2);
+
+        Assert.True(opened);
+        Assert.False(popup.IsOpen);
+        Assert.False(run.Game.Game.GamePause.CurrentValue);
+        Assert.Equal((taken, refusedCount), (asked, refused));
     }
 
     [Theory]
