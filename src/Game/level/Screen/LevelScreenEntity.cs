@@ -10,7 +10,7 @@ namespace Game;
 
 /// <summary>The user interface of one island: the game-play screen, the popups and the resource flow. While a popup
 /// is open it pauses the game (all but one do) and hides the panels the popup covers.</summary>
-public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
+public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
 {
     public struct Ctx
     {
@@ -166,52 +166,15 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
     /// popup's entity around the flag the rule listens to.</summary>
     void CreatePopups()
     {
-        CreatePopup<BonusLevelRewardPopupView, BonusLevelRewardPopupView.Ctx>(LevelPopup.BonusLevelReward, popupActive => new BonusLevelRewardPopupView.Ctx
-        {
-            gameState = _ctx.gameState,
-            levelData = _ctx.levelData,
-            onPlayerGetResource = _ctx.onPlayerGetResource,
-            onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
-            onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
-            onPlayerGetBonusCalled = _ctx.onPlayerGetBonusLevelRewardCalled,
-            onRewardAdsWatch = _ctx.onRewardAdsWatch,
-            popupActive = popupActive,
-            adsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
-        });
-        CreatePopup<BonusRewardPopupView, BonusRewardPopupView.Ctx>(LevelPopup.BonusReward, popupActive => new BonusRewardPopupView.Ctx
-        {
-            onPlayerStartInteraction = _ctx.onPlayerStartInteraction,
-            onPlayerEndInteraction = _ctx.onPlayerEndInteraction,
-            onPlayerGetPetBonusCalled = _ctx.onPlayerGetPetBonusCalled,
-            onPlayerGetPetBonusCancelled = _ctx.onPlayerGetPetBonusCancelled,
-            onRewardAdsWatch = _ctx.onRewardAdsWatch,
-            popupActive = popupActive,
-            playerBonusActive = _ctx.playerBonusActive,
-        });
-        CreatePopup<BoosterRewardPopupView, BoosterRewardPopupView.Ctx>(LevelPopup.BoosterReward, popupActive => new BoosterRewardPopupView.Ctx
-        {
-            playerBoosterActive = _ctx.playerBoosterActive,
-            onBoosterLootPickedUp = _ctx.onPlayerBoosterLootPickedUp,
-            onPlayerBoosterActivateCalled = _ctx.onPlayerBoosterActivateCalled,
-            onPlayerBoosterActivateCancelled = _ctx.onPlayerBoosterActivateCancelled,
-            playerBoosterActivationsNumbers = _ctx.playerBoosterActivationsNumbers,
-            onRewardAdsWatch = _ctx.onRewardAdsWatch,
-            popupActive = popupActive,
-        });
+        CreatePopup(LevelPopup.BonusLevelReward);
+        CreatePopup(LevelPopup.BonusReward);
+        CreatePopup(LevelPopup.BoosterReward);
         CreatePopup(LevelPopup.DeliverymanReward);
         CreatePopup(LevelPopup.Forge);
         CreatePopup(LevelPopup.InterstitialAdBonus);
         CreatePopup(LevelPopup.Map);
         CreatePopup(LevelPopup.Market);
-        CreatePopup<OfflineRewardPopupView, OfflineRewardPopupView.Ctx>(LevelPopup.OfflineReward, popupActive => new OfflineRewardPopupView.Ctx
-        {
-            lastSessionTime = _ctx.playerLastSessionTime,
-            onRewardAdsWatch = _ctx.onRewardAdsWatch,
-            onOfflineRewardCalled = _ctx.onOfflineRewardCalled,
-            onRewardAdsRequest = _ctx.onRewardAdsRequest,
-            popupActive = popupActive,
-            contentProvider = _ctx.contentProvider,
-        });
+        CreatePopup(LevelPopup.OfflineReward);
         CreatePopup<StoragePopupView, StoragePopupView.Ctx>(LevelPopup.Storage, popupActive => new StoragePopupView.Ctx
         {
             gameState = _ctx.gameState,
@@ -253,6 +216,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
 
     void CreatePopup(LevelPopup popup, Func<ReactiveProperty<bool>, BaseDisposable>? createPopupEntity = null)
     {
+        createPopupEntity ??= RewardPopupEntity(popup);
         var popupActive = AddUnsafe(new ReactiveProperty<bool>(false));
         if (popupActive == null) return;
         _popupsActive[popup] = popupActive;

@@ -4,7 +4,7 @@ namespace Game.Content.Economy;
 
 /// <summary>Puts the reward offers into the catalogue: the booster's, the dog's, the bonus island's farewell and the
 /// welcome back.</summary>
-public sealed class EconomyContentModule : IContentModule
+public sealed class RewardsContentModule : IContentModule
 {
     public void Register(AssetCatalog catalog)
     {
