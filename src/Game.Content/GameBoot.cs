@@ -51,6 +51,10 @@ public static class GameBoot
         NpcViewRefs = Npc.NpcsContent.ViewRefs(),
         UIPopupsViews = new UIPopupsViewsContent
         {
+            BoosterRewardPopupViewRef = new AssetReference(Economy.BoosterRewardPopupTemplate.Key),
+            BonusRewardRewardPopupViewRef = new AssetReference(Economy.BonusRewardPopupTemplate.Key),
+            BonusLevelRewardPopupViewRef = new AssetReference(Economy.BonusLevelRewardPopupTemplate.Key),
+            OfflineRewardPopupViewRef = new AssetReference(Economy.OfflineRewardPopupTemplate.Key),
             StoragePopupViewRef = new AssetReference(Buildings.StoragePopupTemplate.Key),
             ZoneRewardPopupViewRef = new AssetReference(Zones.ZoneRewardPopupTemplate.Key),
             InterstitialAdBonusPopupViewRef = new AssetReference(InterstitialAdBonusPopupTemplate.Key),

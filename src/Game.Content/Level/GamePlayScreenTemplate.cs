@@ -30,6 +30,7 @@ public static class GamePlayScreenTemplate
         var boosters = UiKit.Rect("BoostersPanel", viewRoot.Transform).Place(new Vector2(0f, 0.5f), new Vector2(160, 320), new Vector2(24, 0), new Vector2(0f, 0.5f));
         view.BoostersPanelRoot = boosters.SceneObject;
         view.BonusPanelView = PetBonusPanel(boosters.Transform);
+        view.BoosterPanelView = Economy.BoosterPanelTemplate.Build(boosters.Transform);
 
         var tutor = UiKit.Rect("TutorRoot", viewRoot.Transform).Place(new Vector2(0.5f, 1f), new Vector2(560, 74), new Vector2(0, -150), new Vector2(0.5f, 1f));
         view.TutorRoot = tutor.SceneObject;

@@ -54,6 +54,7 @@ public sealed partial class LevelEntity
         CreateMarketEntity();
         CreateInterstitialAdBonusEntity();
         if (_currLvlData.Value.type == LevelType.Bonus) CreateBonusLevelRewardBonusEntity();
+        CreateRewardsConsolePm();
         await BuildLevelAsync();
     }
 
@@ -167,8 +168,22 @@ public sealed partial class LevelEntity
         }));
     }
 
-    // The reward for leaving a bonus island arrives with the boosters and bonuses.
-    void CreateBonusLevelRewardBonusEntity() { }
+    void CreateBonusLevelRewardBonusEntity()
+    {
+        BonusLevelReward = AddUnsafe(new BonusLevelRewardBonusEntity(new BonusLevelRewardBonusEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            onPlayerGetResource = _onPlayerGetResource,
+            onPlayerAddResourceCalled = _onPlayerAddResourceCalled,
+            onPlayerGetBonusCalled = _onPlayerGetBonusLevelRewardCalled,
+            onRewardAdRequest = _ctx.onRewardedAdRequest,
+            onRewardAdWatch = _ctx.onAdWatch,
+            survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
+        }));
+    }
+
+    /// <summary>The bonus island's reward; none on other islands.</summary>
+    internal BonusLevelRewardBonusEntity? BonusLevelReward { get; private set; }
 
     async Task BuildLevelAsync()
     {

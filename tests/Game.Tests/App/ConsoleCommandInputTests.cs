@@ -33,6 +33,8 @@ public sealed class ConsoleCommandInputTests
     [InlineData("ads show video x", "it takes banner, interstitial or rewarded and a placement")]
     [InlineData("ads show rewarded", "it takes banner, interstitial or rewarded and a placement")]
     [InlineData("ads please", "use ads mode")]
+    [InlineData("booster drop", null)]
+    [InlineData("booster now", "it is written booster drop")]
     [InlineData("make me a sandwich", null)]
     [InlineData("", null)]
     public void A_line_that_starts_like_a_command_but_is_none_says_why(string line, string? why)

@@ -121,6 +121,8 @@ public static class ConsoleCommandsValidator
                 return "it is written rateus show or rateus milestone";
             case "ads":
                 return Ads.AdsConsoleCommands.Explain(line);
+            case "booster":
+                return line == BoosterConsolePm.Command ? null : "it is written booster drop";
             default:
                 return null;
         }

@@ -54,6 +54,7 @@ public sealed class GamePlayScreenUIView : Component
     public Text? WalkHintText { get; set; }
     public SceneObject? ButtonsPanelRoot { get; set; }
     public SceneObject? BoostersPanelRoot { get; set; }
+    public BoosterPanelView? BoosterPanelView { get; set; }
     public VirtualPadView? VirtualPadView { get; set; }
     public ResourcesPanelView? ResourcesPanelView { get; set; }
     public PetBonusPanelView? BonusPanelView { get; set; }
@@ -109,7 +110,14 @@ public sealed class GamePlayScreenUIView : Component
             playerBonusActiveTime = ctx.playerBonusActiveTime,
             bonusSettings = ctx.contentProvider?.Settings.BonusSettings,
         });
-        // the booster panel and the map button arrive with their features
+        BoosterPanelView?.SetCtx(new BoosterPanelView.Ctx
+        {
+            gameState = ctx.gameState,
+            playerBoosterActive = ctx.playerBoosterActive,
+            playerBoosterActiveTime = ctx.playerBoosterActiveTime,
+            boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
+        });
+        // the map button arrives with its feature
 
         // popups created later under the same parent are drawn above the screen
         Transform.SetAsFirstSibling();

@@ -10,7 +10,7 @@ namespace Game;
 
 /// <summary>The user interface of one island: the game-play screen, the popups and the resource flow. While a popup
 /// is open it pauses the game (all but one do) and hides the panels the popup covers.</summary>
-public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
+public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
 {
     public struct Ctx
     {
@@ -63,7 +63,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
         public ReactiveTrigger onPlayerUnlockZoneForFreeCalled;
         public ReactiveEvent<string> onRewardAdsRequest;
         public IReadOnlyReactiveEvent<AdCallbackInfo> onRewardAdsWatch;
-        public IReadOnlyReactiveEvent<int> onOfflineRewardCalled;
+        public ReactiveEvent<int> onOfflineRewardCalled;
         public ReactiveEvent<Level> onPlayerTravelStarCalled;
         public ReactiveTrigger onPlayerGetBonusLevelRewardCalled;
         public IReadOnlyReactiveEvent<InterstitialAdBonusData> onInterstitialAdBonusOffered;
@@ -266,6 +266,7 @@ public sealed class LevelScreenEntity : BaseDisposable, IAsyncInitable
 
     void CreatePopup(LevelPopup popup, Func<ReactiveProperty<bool>, BaseDisposable>? createPopupEntity = null)
     {
+        createPopupEntity ??= RewardPopupEntity(popup);
         var popupActive = AddUnsafe(new ReactiveProperty<bool>(false));
         if (popupActive == null) return;
         _popupsActive[popup] = popupActive;

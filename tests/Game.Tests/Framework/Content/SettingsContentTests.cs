@@ -52,7 +52,7 @@ public class SettingsContentTests
             Assert.True(content.PlayerInstruments[i].Speed > 0);
         });
         Assert.Equal(new[] { 0, 1, 2, 3 }, content.MarketData!.MarketOfferTypes.Keys.Order());
-        Assert.Equal(10, content.CommandsDescriptionData!.commandsDescription.Length);
+        Assert.Equal(11, content.CommandsDescriptionData!.commandsDescription.Length);
         Assert.True(Game.Ads.AdServiceModes.TryParse(settings.AdsSettings!.standInMode, out _));
         Assert.NotNull(content.UIViews.LoadingScreenView);
     }
