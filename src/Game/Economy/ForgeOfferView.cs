@@ -45,12 +45,19 @@ public sealed class ForgeOfferView : Component
     public int Price1 { get; private set; }
     public int Price2 { get; private set; }
 
+    /// <summary>The tool's name as the player reads it.</summary>
+    public static string DisplayName(Instrument instrument) => instrument switch
+    {
+        Instrument.FishingPole => "Fishing rod",
+        _ => instrument.ToString(),
+    };
+
     public void SetCtx(Ctx ctx)
     {
         _ctx = ctx;
         var instrument = Instrument;
-        SetText(ActiveFace.Title, instrument.ToString());
-        SetText(LockedFace.Title, instrument.ToString());
+        SetText(ActiveFace.Title, DisplayName(instrument));
+        SetText(LockedFace.Title, DisplayName(instrument));
         if (ActiveFace.Image != null) ActiveFace.Image.Sprite = At(ActiveInstrumentSprites, (int)instrument);
         if (LockedFace.Image != null) LockedFace.Image.Sprite = At(LockedInstrumentSprites, (int)instrument);
         ctx.onPlayerGetResource?.SubscribeWithSkip((_, _, _) => Refresh()).AddTo(this);

@@ -31,7 +31,7 @@ public sealed class ForgeTests
         var pole = Offer(popup, Instrument.FishingPole);
         Assert.Equal("GET", pole.LockedFace.Level!.Value);
         Assert.Equal(IslandShop.Instrument(Instrument.FishingPole).UpgradeResource1Amount.ToString(), pole.LockedFace.Resource1Amount!.Value);
-        Assert.Equal(["Axe", "Pick", "Sickle", "FishingPole"], popup.ForgeOfferViews.Select(o => o.ActiveFace.Title!.Value));
+        Assert.Equal(["Axe", "Pick", "Sickle", "Fishing rod"], popup.ForgeOfferViews.Select(o => o.ActiveFace.Title!.Value));
 
         var axe = IslandShop.Instrument(Instrument.Axe);
         var axeOffer = Offer(popup, Instrument.Axe);
