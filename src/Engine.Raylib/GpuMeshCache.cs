@@ -68,7 +68,7 @@ sealed class GpuMeshCache : IDisposable
     /// <summary>Uploads the batches and welds or uploads the meshes of every moving renderer, in view or not,
     /// before any is drawn, so what the camera comes upon while walking is ready; the ones already made are only
     /// marked used.</summary>
-    public void PrepareWorld(IReadOnlyList<Renderer> dynamic, IReadOnlyList<StaticCell> cells)
+    public void PrepareWorld(IReadOnlyList<Renderer> dynamic, IReadOnlyList<StaticCell> cells, IReadOnlyList<Mesh> prewarm)
     {
         var budget = PreparedMeshesPerFrame;
         for (var i = 0; i < cells.Count; i++)
@@ -87,6 +87,13 @@ sealed class GpuMeshCache : IDisposable
             var batchedOnScreen = fits && !material.IsUnlit && !material.IsTransparent;
             if (fits && (batchedOnScreen || r.CastShadow)) Prepare(mesh, batched: true, ref budget);
             if (!batchedOnScreen) Prepare(mesh, batched: false, ref budget);
+        }
+        // what shows later comes after what is in view; a small one may be batched, a big one is drawn alone
+        for (var i = 0; i < prewarm.Count && budget > 0; i++)
+        {
+            var mesh = prewarm[i];
+            if (mesh.VertexCount == 0) continue;
+            Prepare(mesh, batched: DynamicBatch.Fits(mesh), ref budget);
         }
     }
 

@@ -144,7 +144,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         world.PrepareFrame();
         foreach (var retired in world.StaticBatch.RetiredMeshes) _meshes.Release(retired);
         world.StaticBatch.RetiredMeshes.Clear();
-        _meshes.PrepareWorld(world.DynamicRenderers, world.StaticBatch.Cells);
+        _meshes.PrepareWorld(world.DynamicRenderers, world.StaticBatch.Cells, world.PrewarmMeshes);
 
         var light = world.MainLight;
         var lightDir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));

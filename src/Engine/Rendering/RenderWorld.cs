@@ -9,6 +9,8 @@ public sealed class RenderWorld : IEngineSystem
     public const int SystemOrder = -100;
 
     readonly List<Renderer> _dynamic = new();
+    readonly List<Mesh> _prewarm = new();
+    readonly HashSet<Mesh> _prewarmed = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
     readonly List<Outline> _outlines = new();
@@ -48,6 +50,15 @@ public sealed class RenderWorld : IEngineSystem
 
     /// <summary>Moving renderers, drawn one by one.</summary>
     public IReadOnlyList<Renderer> DynamicRenderers => _dynamic;
+
+    /// <summary>Meshes that show only later (the logs on an islander's back, the tools still put away): the window
+    /// host makes them ready while the island loads, so their first showing costs that frame nothing.</summary>
+    public IReadOnlyList<Mesh> PrewarmMeshes => _prewarm;
+
+    public void Prewarm(Mesh mesh)
+    {
+        if (_prewarmed.Add(mesh)) _prewarm.Add(mesh);
+    }
     public IReadOnlyList<Outline> Outlines => _outlines;
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
 

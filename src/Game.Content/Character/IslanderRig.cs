@@ -132,6 +132,15 @@ public static class IslanderRig
         for (var i = 0; i < kit.bars.Length; i++) Part("Bar" + i, kit.bars[i], kit.material, metalRoot, BackStackModels.BarPlace(i));
         woodRoot.SetActive(false);
         metalRoot.SetActive(false);
+        // hidden until the islander carries or swings them: ready before then, not on the frame they first show
+        var world = RenderWorld.GetOrCreate();
+        foreach (var mesh in kit.logs) world.Prewarm(mesh);
+        foreach (var mesh in kit.bars) world.Prewarm(mesh);
+        foreach (var tool in Tools)
+        {
+            world.Prewarm(kit.tools[(int)tool]);
+            world.Prewarm(kit.goldenTools[(int)tool]);
+        }
 
         var animator = model.AddComponent<Animator>();
         animator.Controller = kit.controller;
