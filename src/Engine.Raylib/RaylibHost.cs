@@ -183,8 +183,11 @@ public sealed class RaylibHost : EngineHost
         if (VSync) flags |= ConfigFlags.VSyncHint;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
-        for (var attempt = 0; attempt < 2; attempt++)
+        for (var attempt = 0; attempt < 4; attempt++)
         {
+            // the window is opened a second time for multisampling, and an X server now and then turns the new
+            // connection away for a moment: a short wait, then again
+            if (attempt > 0) Thread.Sleep(200 * attempt);
             RL.SetConfigFlags(flags);
             RL.InitWindow(Options.Width, Options.Height, Options.Title);
             if (RL.IsWindowReady())
@@ -195,7 +198,7 @@ public sealed class RaylibHost : EngineHost
                 return true;
             }
             // older Mesa drivers only hand out a 3.3 core context when told to
-            NativeEnvironment.Set("MESA_GL_VERSION_OVERRIDE", "3.3");
+            if (attempt == 0) NativeEnvironment.Set("MESA_GL_VERSION_OVERRIDE", "3.3");
         }
         return false;
     }
