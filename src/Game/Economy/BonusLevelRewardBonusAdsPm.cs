@@ -45,5 +45,5 @@ public sealed class BonusLevelRewardBonusAdsPm : BaseDisposable
         _ctx.onPlayerGetBonusCalled?.Notify();
     }
 
-    bool IsEarned(AdCallbackInfo? report) => EarnedAd.Is(report, Placement);
+    bool IsEarned(AdCallbackInfo? report) => Ads.RewardedAdWatch.IsEarned(report, Placement);
 }

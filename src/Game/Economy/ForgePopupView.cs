@@ -40,11 +40,8 @@ public sealed class ForgePopupView : Component, ILevelPopupView<ForgePopupView.C
     public void SetCtx(Ctx ctx)
     {
         _ctx = ctx;
-        ctx.onPlayerBuildingStartInteracts?.SubscribeWithSkip(Open).AddTo(this);
-        ctx.onPlayerBuildingEndInteracts?.SubscribeWithSkip(_ => Close()).AddTo(this);
-        // the flag is the truth: Escape and the rule close the popup through it
-        ctx.popupActive?.Subscribe(this, static (active, view) => view.Show(active)).AddTo(this);
-        CloseButton?.OnClick.Subscribe(this, static (_, view) => view.Close()).AddTo(this);
+        FinishedBuildingPopup.Bind(this, Building.Forge, ctx.gameState, ctx.popupActive, ctx.onPlayerBuildingStartInteracts,
+            ctx.onPlayerBuildingEndInteracts, CloseButton, Show);
         var instruments = ctx.contentProvider?.PlayerInstruments;
         var count = Math.Min(_forgeOfferViews.Length, instruments?.Count ?? 0);
         for (var i = 0; i < count; i++)
@@ -66,19 +63,6 @@ public sealed class ForgePopupView : Component, ILevelPopupView<ForgePopupView.C
             });
         }
         Show(IsOpen);
-    }
-
-    void Open(BuildingData data)
-    {
-        if (_ctx.gameState?.CurrentValue != GameState.Action || data == null || data.building != Building.Forge) return;
-        // a forge still being built is met for its deliveries; a popup that stops the game there would block them
-        if (!data.isConstructionCompleted) return;
-        if (_ctx.popupActive != null) _ctx.popupActive.Value = true;
-    }
-
-    void Close()
-    {
-        if (_ctx.popupActive != null) _ctx.popupActive.Value = false;
     }
 
     void Show(bool active)

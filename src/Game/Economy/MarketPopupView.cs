@@ -44,11 +44,8 @@ public sealed class MarketPopupView : Component, ILevelPopupView<MarketPopupView
     public void SetCtx(Ctx ctx)
     {
         _ctx = ctx;
-        ctx.onPlayerBuildingStartInteracts?.SubscribeWithSkip(Open).AddTo(this);
-        ctx.onPlayerBuildingEndInteracts?.SubscribeWithSkip(_ => Close()).AddTo(this);
-        // the flag is the truth: Escape and the rule close the popup through it
-        ctx.popupActive?.Subscribe(this, static (active, view) => view.Show(active)).AddTo(this);
-        CloseButton?.OnClick.Subscribe(this, static (_, view) => view.Close()).AddTo(this);
+        FinishedBuildingPopup.Bind(this, Building.Market, ctx.gameState, ctx.popupActive, ctx.onPlayerBuildingStartInteracts,
+            ctx.onPlayerBuildingEndInteracts, CloseButton, Show);
         for (var i = 0; i < _offerViews.Length; i++)
         {
             _offerViews[i]?.SetCtx(new MarketOfferView.Ctx
@@ -69,19 +66,6 @@ public sealed class MarketPopupView : Component, ILevelPopupView<MarketPopupView
             });
         }
         Show(IsOpen);
-    }
-
-    void Open(BuildingData data)
-    {
-        if (_ctx.gameState?.CurrentValue != GameState.Action || data == null || data.building != Building.Market) return;
-        // a market still being built is met for its deliveries; a popup that stops the game there would block them
-        if (!data.isConstructionCompleted) return;
-        if (_ctx.popupActive != null) _ctx.popupActive.Value = true;
-    }
-
-    void Close()
-    {
-        if (_ctx.popupActive != null) _ctx.popupActive.Value = false;
     }
 
     void Show(bool active)

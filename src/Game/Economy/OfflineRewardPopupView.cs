@@ -72,7 +72,7 @@ public sealed class OfflineRewardPopupView : RewardPopupView, ILevelPopupView<Of
     void OnRewardAdsWatch(AdCallbackInfo report)
     {
         // the offer pays once, for the ad it asked for, and only while it is still open
-        if (!IsOpen || !_adRequested || !EarnedAd.Is(report, AdsData?.id)) return;
+        if (!IsOpen || !_adRequested || !Ads.RewardedAdWatch.IsEarned(report, AdsData?.id)) return;
         _adRequested = false;
         Log.Info("Offline reward offer ad watched");
         _ctx.onOfflineRewardCalled?.Notify(_lastCalculatedOfferReward);
