@@ -18,4 +18,7 @@ public sealed class AppMetricaStandIn : Component, IAppMetricaService
         _file.Append(new JObject { ["event"] = "user_profile", ["attributes"] = attributes });
         ProfilesReported++;
     }
+
+    public void ReportEvent(string eventName, IReadOnlyDictionary<string, object?> parameters) =>
+        _file.Append(new JObject { ["event"] = "report_event", ["name"] = eventName, ["parameters"] = JsonParameters.ToObject(parameters) });
 }

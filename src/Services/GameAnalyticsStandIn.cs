@@ -45,6 +45,22 @@ public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService
     public void NewDesignEvent(string eventName) =>
         _events.Append(new JObject { ["event"] = "design", ["name"] = eventName });
 
+    public void NewDesignEvent(string eventName, float value) =>
+        _events.Append(new JObject { ["event"] = "design", ["name"] = eventName, ["value"] = value });
+
+    public void NewDesignEvent(string eventName, IReadOnlyDictionary<string, object?> fields) =>
+        _events.Append(new JObject { ["event"] = "design", ["name"] = eventName, ["fields"] = JsonParameters.ToObject(fields) });
+
+    public void NewProgressionEvent(GAProgressionStatus status, string progression) =>
+        _events.Append(new JObject { ["event"] = "progression", ["status"] = status.ToString(), ["name"] = progression });
+
+    public void NewAdEvent(GAAdAction action, GAAdType adType, string network, string placement) =>
+        _events.Append(new JObject
+        {
+            ["event"] = "ad", ["action"] = action.ToString(), ["adType"] = adType.ToString(), ["network"] = network,
+            ["placement"] = placement,
+        });
+
     public bool IsRemoteConfigsReady() => _ready;
 
     public string GetRemoteConfigsContentAsJson() => _content;
