@@ -19,7 +19,7 @@ public sealed class BuildingsContent : IContentModule
         var template = new Lazy<BuildingViewTemplate>(() =>
         {
             var kit = new ResourceModelKit();
-            return new BuildingViewTemplate(kit, new LootTemplates(kit, new LootModels()), ResourceIcons.Build());
+            return new BuildingViewTemplate(kit, new LootTemplates(kit, LootModels.Shared), ResourceIcons.Build());
         });
         var bridge = new Lazy<BridgeViewTemplate>(() => new BridgeViewTemplate(template.Value));
         foreach (var kind in Kinds)

@@ -1,3 +1,4 @@
+using Game.Content.Resources;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -141,6 +142,8 @@ public static class IslanderRig
             world.Prewarm(kit.tools[(int)tool]);
             world.Prewarm(kit.goldenTools[(int)tool]);
         }
+        // and what the islander's work throws about: the first log out of a tree must not stall its frame either
+        foreach (var mesh in LootModels.Shared.Meshes.Values) world.Prewarm(mesh);
 
         var animator = model.AddComponent<Animator>();
         animator.Controller = kit.controller;

@@ -120,7 +120,7 @@ public sealed class NpcViewTemplate
         _crate ??= Crate();
         var crate = _kit.Model(root, "Crate", _crate, position: new Vector3(0.62f, 0f, 0.2f));
         view.ResourceBox = Group(crate, "Opening", new Vector3(0f, 0.62f, 0f)).Transform;
-        _lootTemplates ??= new LootTemplates(_kit, new LootModels());
+        _lootTemplates ??= new LootTemplates(_kit, LootModels.Shared);
         view.ResourceLoots = DeliveredLoot.Select(_lootTemplates.Thrown).ToArray<Template?>();
         var (_, panel) = FloatingPanel(root, PanelHeight + 0.3f, Resource.Wood, Resource.Metal, Resource.Food);
         view.ResourcePanel = panel;

@@ -8,9 +8,15 @@ namespace Game.Content.Resources;
 /// <summary>The model of every loot kind: chunky, readable at a glance from the follow camera, about a hand tall.</summary>
 public sealed class LootModels
 {
+    static readonly Lazy<LootModels> _shared = new(() => new LootModels());
+
     readonly Dictionary<Loot, Mesh> _meshes = new();
 
-    public LootModels()
+    /// <summary>The one set every template draws from: a log thrown by a tree, carried to a site or flying out of a
+    /// storage is the same mesh, so the GPU holds it once and it can be made ready while the island loads.</summary>
+    public static LootModels Shared => _shared.Value;
+
+    LootModels()
     {
         _meshes[Loot.LogWood] = Log();
         _meshes[Loot.BranchWood] = Branch();

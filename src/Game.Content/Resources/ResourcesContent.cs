@@ -30,7 +30,7 @@ public static class ResourcesContent
     /// <summary>The bare models containers throw, by loot kind.</summary>
     public static LootData CreateLootData()
     {
-        var templates = new LootTemplates(new ResourceModelKit(), new LootModels());
+        var templates = new LootTemplates(new ResourceModelKit(), LootModels.Shared);
         var data = new LootData();
         foreach (var loot in LootKinds()) data.LootTemplates[loot] = templates.Thrown(loot);
         return data;
@@ -39,7 +39,7 @@ public static class ResourcesContent
     /// <summary>Main resources, the counters' icons and the model that shows a resource moving, by resource number.</summary>
     public static ResourcesData CreateResourcesData()
     {
-        var templates = new LootTemplates(new ResourceModelKit(), new LootModels());
+        var templates = new LootTemplates(new ResourceModelKit(), LootModels.Shared);
         var icons = ResourceIcons.Build();
         var moving = new Template?[icons.Length];
         foreach (var resource in Enum.GetValues<Resource>())

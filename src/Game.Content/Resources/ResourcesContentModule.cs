@@ -43,7 +43,7 @@ public sealed class ResourcesContentModule : IContentModule
         var traps = new Lazy<TrapViewTemplate>(() => new TrapViewTemplate(kit.Value));
         catalog.AddTemplate(TrapViewTemplate.Key, new Template("Trap", root => traps.Value.Fill(root)));
 
-        var loot = new Lazy<LootTemplates>(() => new LootTemplates(kit.Value, new LootModels()));
+        var loot = new Lazy<LootTemplates>(() => new LootTemplates(kit.Value, LootModels.Shared));
         foreach (var kind in ResourcesContent.LootKinds())
             catalog.AddTemplate(ResourcesContent.LootKey(kind), new Template("Loot " + kind, root => loot.Value.FillPlaced(root, kind)));
 
