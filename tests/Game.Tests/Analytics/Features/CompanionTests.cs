@@ -190,6 +190,54 @@ public sealed class CompanionTests : IDisposable
             ["design forge_upgrade:Axe", "design tool_unlock:Axe = 2"]);
     }
 
+    [Fact]
+    public void Boosters_started_in_play_journeys_and_the_rating_prompt_are_reported()
+    {
+        var pickedUp = Own(new ReactiveEvent<ResourceLootData>());
+        var boosterEarned = Own(new ReactiveTrigger());
+        var bonusEarned = Own(new ReactiveTrigger());
+        var journey = Own(new ReactiveEvent<Level>());
+        var map = Own(new ReactiveEvent<Level>());
+        var shown = Own(new ReactiveProperty<bool>(false));
+        var rated = Own(new ReactiveEvent<int>());
+        var cancelled = Own(new ReactiveTrigger());
+        Own(new BoosterAnalyticsPm(new BoosterAnalyticsPm.Ctx
+        {
+            gameState = _state, onPlayerBoosterLootPickedUp = pickedUp, onBoosterActivateCalled = boosterEarned,
+            onBonusActivateCalled = bonusEarned, onCustomEventRaised = _custom.Sink, gameAnalytics = _ga,
+        }));
+        Own(new TravelAnalyticsPm(new TravelAnalyticsPm.Ctx
+        {
+            lvl = Level.Main, onPlayerTravelStart = journey, onPlayerChangeLevelCalled = map, onCustomEventRaised = _custom.Sink, gameAnalytics = _ga,
+        }));
+        Own(new RateUsAnalyticsPm(new RateUsAnalyticsPm.Ctx
+        {
+            isShown = shown, onRatingSet = rated, onCancel = cancelled, onCustomEventRaised = _custom.Sink, gameAnalytics = _ga,
+        }));
+
+        // a booster that asks for an ad is no booster until the ad is watched
+        pickedUp.Notify(new ResourceLootData { requiredAds = true });
+        pickedUp.Notify(new ResourceLootData { requiredAds = false });
+        boosterEarned.Notify();
+        bonusEarned.Notify();
+        journey.Notify(Level.Level2);
+        map.Notify(Level.Level3);
+        shown.Value = true;
+        cancelled.Notify();
+        shown.Value = false;
+        shown.Value = true;
+        rated.Notify(4);
+        // resumed from the save before play: no new booster
+        _state.Value = GameState.Start;
+        boosterEarned.Notify();
+
+        Expect(
+            ["booster: free", "booster: rewarded", "booster: pet_bonus", "travel: from=Main, to=Level2, by=journey",
+                "travel: from=Main, to=Level3, by=map", "rate_us: shown", "rate_us: closed", "rate_us: shown", "rate_us: stars=4"],
+            ["design booster:free", "design booster:rewarded", "design booster:pet_bonus", "design travel:Main:Level2",
+                "design travel:Main:Level3", "design rate_us:shown", "design rate_us:closed", "design rate_us:shown", "design rate_us:rated = 4"]);
+    }
+
     [Theory]
     [InlineData(true, AdCallbackInfo.AdType.BANNER, true, "video_ads_started", "ad Show Banner [undefined] main_banner")]
     [InlineData(true, AdCallbackInfo.AdType.INTERSTITIAL, true, "video_ads_started", "ad Show Interstitial [undefined] main_banner")]

@@ -88,7 +88,7 @@ public sealed class FeatureAnalyticsPlayTests
     }
 
     [Fact]
-    public void The_remote_configuration_is_reported_in_the_first_session_only()
+    public void The_remote_configuration_and_the_island_build_steps_are_reported_in_the_first_session_only()
     {
         using var install = new GameRun.Installation();
         Directory.CreateDirectory(install.Folder);
@@ -103,6 +103,7 @@ public sealed class FeatureAnalyticsPlayTests
             }
             var reported = NewLines(install.Folder, before).Where(l => l.StartsWith("design RemoteConfig")).ToList();
             Assert.Equal(session == 0 ? ["design RemoteConfig: AdMode: admob", "design RemoteConfig: player_speed: 6.5"] : [], reported);
+            Assert.Equal(session == 0 ? 12 : 0, NewLines(install.Folder, before).Count(l => l.StartsWith("design LevelLoading {Step_")));
         }
     }
 
