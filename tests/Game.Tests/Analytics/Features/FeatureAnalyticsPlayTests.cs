@@ -125,4 +125,22 @@ public sealed class FeatureAnalyticsPlayTests
         // the fan-out may pass the click on as an ad of its own; the companion adds no reward and no show for it
         Assert.DoesNotContain(lines, l => l.StartsWith("ad ") && l.EndsWith(" test_banner") && !l.Contains("[AdMob]"));
     }
+
+    [Fact]
+    public void The_rating_prompt_shown_and_put_off_is_reported()
+    {
+        using var run = new GameRun();
+        run.RunUntilLoaded();
+        run.Driver.RunUntil(() => run.Game.RateUs != null, 300, "the rating prompt");
+        var before = AnalyticsFiles.GameAnalytics(run.DataFolder).Count;
+
+        run.Game.OnConsoleCommand.Notify("rateus show");
+        run.Driver.RunFrames(2);
+        Assert.True(run.Game.RateUs!.IsShown.CurrentValue);
+        run.Driver.Key(Engine.Key.Escape);
+        run.Driver.RunFrames(2);
+
+        Assert.False(run.Game.RateUs.IsShown.CurrentValue);
+        Assert.Equal(["design rate_us:shown", "design rate_us:closed"], NewLines(run.DataFolder, before).Where(l => l.StartsWith("design rate_us")));
+    }
 }
