@@ -100,7 +100,14 @@ public sealed class NetworkConnectionTest : IDisposable
                 {
                     answered = false;
                 }
-                MainThread.Post(() => Finish(answered));
+                // a game that has shut down meanwhile has no main thread left to answer on, and nobody to answer
+                try
+                {
+                    if (MainThread.IsInstalled) MainThread.Post(() => Finish(answered));
+                }
+                catch (InvalidOperationException)
+                {
+                }
             });
         }
 
