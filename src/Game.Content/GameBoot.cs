@@ -11,6 +11,8 @@ public static class GameBoot
     public static void Start(string? sceneName = null)
     {
         Game.App.Root.ResetSingleton();
+        // a process that boots more than once (the tests) starts each boot with its own milestones
+        Game.Analytics.LevelAnalyticsPm.ResetRecorder();
         ContentRegistry.Install();
         // the music takes a good part of a second to make: a worker makes it while the island loads
         _ = GameSounds.PrepareInBackground();

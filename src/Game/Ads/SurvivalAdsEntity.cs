@@ -8,7 +8,7 @@ namespace Game.Ads;
 
 /// <summary>The ad placement layer of the game: it owns the requests that reach the ad controller, creates the
 /// controller below it and, between the two, the pacing gate that decides which of the game's requests go on. The ad
-/// analytics of the placements come first, when they arrive, so they hear every report before the gate acts.</summary>
+/// analytics come first, so they hear every report before the gate acts.</summary>
 public sealed class SurvivalAdsEntity : BaseDisposable
 {
     public struct Ctx
@@ -29,6 +29,7 @@ public sealed class SurvivalAdsEntity : BaseDisposable
         public IAdMobService? adMob;
         public IReadOnlyReactiveEvent<string>? onConsoleCommand;
         public ReactiveEvent<string>? onShowNoticeCalled;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
     }
 
     readonly ReactiveEvent<string> _onBannerAdRequest;
@@ -44,6 +45,14 @@ public sealed class SurvivalAdsEntity : BaseDisposable
         _onRewardedAdRequest = AddUnsafe(new ReactiveEvent<string>());
         _onAdsControllerBannerAdHideRequest = AddUnsafe(new ReactiveTrigger());
         _onAdAvailableCheck = AddUnsafe(new ReactiveEvent<AdCallbackInfo>());
+
+        AddUnsafe(new SurvivalAdsAnalyticsControllerEntity(new SurvivalAdsAnalyticsControllerPM.Ctx
+        {
+            onAdStartAttempt = ctx.onAdStartAttempt,
+            onAdWatch = ctx.onAdWatch,
+            _onCustomEventRaised = ctx.onCustomEventRaised,
+            gameAnalytics = ctx.gameAnalytics,
+        }));
 
         Ads = AddUnsafe(new AdsEntity(new AdsEntity.Ctx
         {

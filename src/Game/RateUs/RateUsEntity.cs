@@ -23,6 +23,8 @@ public sealed class RateUsEntity : BaseDisposable
         public RateUsSettings? rateUsSettings;
         public ScreenStack? screenStack;
         public IReadOnlyReactiveEvent<string>? onConsoleCommand;
+        public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
+        public IGameAnalyticsService? gameAnalytics;
     }
 
     readonly Ctx _ctx;
@@ -41,6 +43,9 @@ public sealed class RateUsEntity : BaseDisposable
         _onSendRatingButtonClick = AddUnsafe(new ReactiveEvent<int>());
         _onCloseButtonClick = AddUnsafe(new ReactiveTrigger());
         _isShown = ctx.isShown ?? AddUnsafe(new ReactiveProperty<bool>(false));
+        // the answers are reported whether or not the creator listens to them
+        var onRatingSet = ctx.onRatingSet ?? AddUnsafe(new ReactiveEvent<int>());
+        var onCancel = ctx.onCancel ?? AddUnsafe(new ReactiveTrigger());
         _wasShownInThisSession = AddUnsafe(new ReactiveProperty<bool>(false));
         _amountOfShows = AddUnsafe(new ReactiveProperty<int>(0));
         _ratingWasSet = AddUnsafe(new ReactiveProperty<bool>(false));
@@ -58,8 +63,8 @@ public sealed class RateUsEntity : BaseDisposable
             rateUsMileStoneReached = ctx.rateUsMileStoneReached,
             levelIndex = ctx.levelIndex,
             isShown = _isShown,
-            onRatingSet = ctx.onRatingSet,
-            onCancel = ctx.onCancel,
+            onRatingSet = onRatingSet,
+            onCancel = onCancel,
             rateUsSettings = ctx.rateUsSettings,
             wasShownInThisSession = _wasShownInThisSession,
             amountOfShows = _amountOfShows,
@@ -68,6 +73,14 @@ public sealed class RateUsEntity : BaseDisposable
             onSendRatingButtonClick = _onSendRatingButtonClick,
             onCloseButtonClick = _onCloseButtonClick,
             onConsoleCommand = ctx.onConsoleCommand,
+        }));
+        AddUnsafe(new Game.Analytics.RateUsAnalyticsPm(new Game.Analytics.RateUsAnalyticsPm.Ctx
+        {
+            isShown = _isShown,
+            onRatingSet = onRatingSet,
+            onCancel = onCancel,
+            onCustomEventRaised = ctx.onCustomEventRaised,
+            gameAnalytics = ctx.gameAnalytics,
         }));
         // Escape closes the prompt like any open screen, as "Not now" does
         if (ctx.screenStack != null) AddUnsafe(ctx.screenStack.Track(_isShown, _onCloseButtonClick.Notify, "rate us"));

@@ -78,6 +78,8 @@ public sealed class GameEntity : BaseDisposable
     readonly ScreenStack _screenStack = null!;
 
     GameProfileEntity? _profileEntity;
+    // null without a GameAnalytics service: the feature analytics then send it nothing
+    readonly IGameAnalyticsService? _gameAnalytics;
     BaseDisposable? _levelEntity;
     Level _startLevel;
 
@@ -85,6 +87,7 @@ public sealed class GameEntity : BaseDisposable
     {
         LevelAnalyticsPm.RegisterEvent("GameEntityCreateStart");
         _ctx = ctx;
+        _gameAnalytics = ctx.sdkContext?.GameAnalyticsInitialization as IGameAnalyticsService;
         var uiRoot = ctx.uiRoot;
         if (uiRoot == null || !uiRoot.SceneObject.IsAlive)
         {
@@ -255,7 +258,7 @@ public sealed class GameEntity : BaseDisposable
         {
             adMode = adMode,
             remoteCfg = _remoteConfig,
-            gameAnalytics = _ctx.sdkContext?.GameAnalyticsInitialization as IGameAnalyticsService,
+            gameAnalytics = _gameAnalytics,
         }));
         AddUnsafe(new AppMetricaRemoteConfigPm(new AppMetricaRemoteConfigPm.Ctx
         {
@@ -314,6 +317,7 @@ public sealed class GameEntity : BaseDisposable
             adMob = _ctx.sdkContext?.AdMob as IAdMobService,
             onConsoleCommand = _onConsoleCommand,
             onShowNoticeCalled = _onShowNoticeCalled,
+            gameAnalytics = _gameAnalytics,
         }));
     }
 
@@ -326,6 +330,7 @@ public sealed class GameEntity : BaseDisposable
             playerGamesPlayedNumber = _playerGamesPlayedNumber,
             onCustomEventRaised = _onCustomEventRaised,
             remoteConfigSettings = Content?.Settings.RemoteConfigSettings,
+            gameAnalytics = _gameAnalytics,
         }));
     }
 
@@ -345,6 +350,8 @@ public sealed class GameEntity : BaseDisposable
             rateUsSettings = Content?.Settings.RateUsSettings,
             screenStack = _screenStack,
             onConsoleCommand = _onConsoleCommand,
+            onCustomEventRaised = _onCustomEventRaised,
+            gameAnalytics = _gameAnalytics,
         }));
     }
 
@@ -456,6 +463,7 @@ public sealed class GameEntity : BaseDisposable
         uiRoot = _uiMiddleRoot!,
         canvas = _canvas!,
         screenStack = _screenStack,
+        gameAnalytics = _gameAnalytics,
     });
 
     protected override void OnDispose()

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Analytics;
 using Game.App;
 using Game.Framework;
 using Game.JsonImpl;
@@ -108,8 +109,36 @@ public sealed partial class LevelEntity
         }));
     }
 
-    // The level's analytics companion reports feature events; it arrives with the feature analytics.
-    void CreateAnalyticsPm() { }
+    void CreateAnalyticsPm()
+    {
+        AddUnsafe(new LevelAnalyticsPm(new LevelAnalyticsPm.Ctx
+        {
+            unlockedLevels = _ctx.unlockedLevels,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+        AddUnsafe(new MarketAnalyticsPm(new MarketAnalyticsPm.Ctx
+        {
+            onMarketOfferTaken = _onMarketLockOffer,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+        AddUnsafe(new ForgeAnalyticsPm(new ForgeAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            onPlayerUpdateInstrumentCalled = _onPlayerUpdateInstrumentCalled,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+        AddUnsafe(new TravelAnalyticsPm(new TravelAnalyticsPm.Ctx
+        {
+            lvl = _ctx.level,
+            onPlayerTravelStart = _onPlayerTravelStart,
+            onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+    }
 
     void CreateAdsEntity()
     {
@@ -365,6 +394,7 @@ public sealed partial class LevelEntity
             onAdWatch = _ctx.onAdWatch,
             onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
             onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
             callHaptick = _callHaptick,
             onOfflineRewardCalled = _onOfflineRewardCalled,
             onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
@@ -447,6 +477,7 @@ public sealed partial class LevelEntity
                 onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
                 onAdWatch = _ctx.onAdWatch,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
                 npcData = npcData,
                 contentProvider = _ctx.contentProvider,
                 playerPetBonusActive = _playerPetBonusActive,
@@ -505,6 +536,7 @@ public sealed partial class LevelEntity
                 lastSessionTime = _ctx.playerLastSessionTime,
                 onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
                 onConsoleCommand = _ctx.onConsoleCommand,
                 callHaptick = _callHaptick,
                 buildingData = buildingData,
@@ -557,6 +589,8 @@ public sealed partial class LevelEntity
                 tutorCurrentStep = _ctx.playerTutorStep,
                 tutorCurrentObjectId = _tutorObjectId,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
+                levelZonesUnlockedNumber = _levelZonesUnlockedNumber,
                 onConsoleCommand = _ctx.onConsoleCommand,
                 zoneData = zoneData,
                 contentProvider = _ctx.contentProvider,
@@ -570,12 +604,13 @@ public sealed partial class LevelEntity
     Task CreateTutorEntitiesAsync() => Task.CompletedTask;
 
     /// <summary>Only the very first session reports how far the build got: the step name is the single key, with no
-    /// value.</summary>
+    /// value, to both the custom event and GameAnalytics.</summary>
     void RaiseLevelLoadingAnalyticsEvent(string eventName)
     {
         if (IsDisposed || _ctx.playerGamesPlayedNumber == null || _ctx.playerGamesPlayedNumber.Value != 0) return;
         _analyticsData.Clear();
         _analyticsData.Add(eventName, null);
-        _ctx.onCustomEventRaised?.Notify(LevelLoadingEventName, _analyticsData);
+        AnalyticsReport.Raise(_ctx.onCustomEventRaised, LevelLoadingEventName, _analyticsData);
+        AnalyticsReport.Design(_ctx.gameAnalytics, LevelLoadingEventName, _analyticsData);
     }
 }

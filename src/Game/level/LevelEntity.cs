@@ -51,6 +51,8 @@ public sealed partial class LevelEntity : BaseDisposable
         public RectTransform uiRoot;
         public Canvas canvas;
         public Game.App.ScreenStack screenStack;
+        /// <summary>The GameAnalytics service the feature analytics report to; null sends nothing.</summary>
+        public Game.App.IGameAnalyticsService? gameAnalytics;
     }
 
     readonly Ctx _ctx;
@@ -130,6 +132,7 @@ public sealed partial class LevelEntity : BaseDisposable
     readonly ReactiveProperty<Transform?> _charTransform;
     readonly ReactiveEvent<HaptickImpact> _callHaptick;
     readonly ReactiveProperty<LevelData> _currLvlData;
+    readonly ReactiveProperty<int> _levelZonesUnlockedNumber;
 
     SceneObject? _levelTerrain;
     ProgressEntity? _progressEntity;
@@ -212,6 +215,9 @@ public sealed partial class LevelEntity : BaseDisposable
         _charTransform = AddUnsafe(new ReactiveProperty<Transform?>(null));
         _callHaptick = AddUnsafe(new ReactiveEvent<HaptickImpact>());
         _currLvlData = AddUnsafe(new ReactiveProperty<LevelData>(null!));
+        _levelZonesUnlockedNumber = AddUnsafe(new ReactiveProperty<int>(0));
+        // subscribed before any zone exists, so a zone's analytics read the count with its own opening in it
+        AddUnsafe(_onPlayerZoneFinishUnlocked.SubscribeWithSkip(_ => _levelZonesUnlockedNumber.Value++));
 
         _ = RunLoadLevelData();
     }

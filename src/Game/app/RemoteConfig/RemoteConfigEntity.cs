@@ -14,6 +14,7 @@ public sealed class RemoteConfigEntity : BaseDisposable
         public ReadOnlyReactiveProperty<int> playerGamesPlayedNumber;
         public ReactiveEvent<string, Dictionary<string, object?>> onCustomEventRaised;
         public KorvathRemoteConfigSettings? remoteConfigSettings;
+        public IGameAnalyticsService? gameAnalytics;
     }
 
     readonly Ctx _ctx;
@@ -21,8 +22,14 @@ public sealed class RemoteConfigEntity : BaseDisposable
     public RemoteConfigEntity(Ctx ctx)
     {
         _ctx = ctx;
-        // the remote-configuration analytics Pm (remoteConfig, onConfigLoadingFailed, playerGamesPlayedNumber,
-        // onCustomEventRaised) comes here with the feature analytics
+        AddUnsafe(new Game.Analytics.RemoteConfigAnalyticsPm(new Game.Analytics.RemoteConfigAnalyticsPm.Ctx
+        {
+            remoteConfig = ctx.remoteConfig,
+            onConfigLoadingFailed = ctx.onConfigLoadingFailed,
+            playerGamesPlayedNumber = ctx.playerGamesPlayedNumber,
+            onCustomEventRaised = ctx.onCustomEventRaised,
+            gameAnalytics = ctx.gameAnalytics,
+        }));
         AddUnsafe(new RemoteConfigLoadingTimeoutPm(new RemoteConfigLoadingTimeoutPm.Ctx
         {
             remoteConfig = ctx.remoteConfig,

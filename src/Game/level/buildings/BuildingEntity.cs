@@ -40,6 +40,7 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         public ReactiveEvent<HaptickImpact>? callHaptick;
         public BuildingData buildingData;
         public ContentProvider? contentProvider;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
     }
 
     readonly Ctx _ctx;
@@ -257,8 +258,19 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         }));
     }
 
-    // The building's feature events arrive with the feature analytics.
-    void CreateAnalyticsEntity() { }
+    /// <summary>Made after the logic, like the ads: a building restored finished has already said so and reports
+    /// nothing.</summary>
+    void CreateAnalyticsEntity()
+    {
+        AddUnsafe(new Game.Analytics.BuildingAnalyticsEntity(new Game.Analytics.BuildingAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            onBuildingFinishConstruction = _ctx.onPlayerBuildingFinishConstruction,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            buildingsData = _ctx.buildingData,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+    }
 
     async Task CreateViewAsync()
     {

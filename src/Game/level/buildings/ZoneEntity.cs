@@ -21,7 +21,7 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
         public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int>? onPlayerSpentResource;
         public IReadOnlyReactiveEvent<ZoneData>? onPlayerUnlockZoneForFree;
         /// <summary>Raised with the record when a zone opens, restored openings included: the character gives its
-        /// compass for a new one, child zones wake up, and the popups and analytics to come listen here too.</summary>
+        /// compass for a new one, child zones wake up, and the popups and analytics listen here too.</summary>
         public ReactiveEvent<ZoneData>? onPlayerZoneFinishUnlocked;
         public ReadOnlyReactiveProperty<ulong>? tutorObjectId;
         public ReactiveEvent<string>? onInterstitialAdRequest;
@@ -34,6 +34,9 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
         public ZoneData zoneData;
         public ContentProvider? contentProvider;
         public ReadOnlyReactiveProperty<Dictionary<string, string>?>? remoteConfig;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
+        /// <summary>The zones of this island open now, restored ones included: the number the analytics report.</summary>
+        public ReadOnlyReactiveProperty<int>? levelZonesUnlockedNumber;
     }
 
     readonly Ctx _ctx;
@@ -141,7 +144,16 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
             survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
             remoteConfig = _ctx.remoteConfig,
         }));
-        // the zone's analytics companion arrives with the feature analytics
+        AddUnsafe(new Game.Analytics.ZoneAnalyticsEntity(new Game.Analytics.ZoneAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            zonesUnlockedNumber = _ctx.zonesUnlockedNumber,
+            levelZonesUnlockedNumber = _ctx.levelZonesUnlockedNumber,
+            onPlayerZoneFinishUnlocked = _ctx.onPlayerZoneFinishUnlocked,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            zoneData = _ctx.zoneData,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
     }
 
     void OnTutorObjectChanged(ulong id)

@@ -62,6 +62,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         public CharacterData characterData;
         public ContentProvider contentProvider;
         public ReactiveProperty<Transform?> charTransform;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
     }
 
     readonly Ctx _ctx;
@@ -109,6 +110,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         _onUnlockZoneForFreeCalled = AddUnsafe(new ReactiveTrigger());
         CreatePm();
         CreateAdsPm();
+        CreateAnalyticsEntity();
         InitTask = CreateViewAsync();
     }
 
@@ -201,6 +203,28 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         }));
     }
 
+    /// <summary>Made with the logic, not after the view: a tool upgrade or a booster is the player's even while the
+    /// view is on its way, or without one.</summary>
+    void CreateAnalyticsEntity()
+    {
+        AddUnsafe(new Game.Analytics.CharacterAnalyticsEntity(new Game.Analytics.CharacterAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            onPlayerUpdateInstrument = _ctx.onPlayerUpdateInstrument,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+        AddUnsafe(new Game.Analytics.BoosterAnalyticsPm(new Game.Analytics.BoosterAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            onPlayerBoosterLootPickedUp = _ctx.onPlayerBoosterLootPickedUp,
+            onBoosterActivateCalled = _onBoosterActivateCalled,
+            onBonusActivateCalled = _onBonusActivateCalled,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+    }
+
     async Task CreateViewAsync()
     {
         var template = await LoadAndTrackTemplate<CharacterView>(_ctx.contentProvider?.Views.CharacterViewRef);
@@ -243,7 +267,6 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         if (_ctx.charTransform != null) _ctx.charTransform.Value = _view.Transform;
         await SetupFollowCamera();
         await CreatePet();
-        // the character's analytics arrive with their feature
     }
 
     async Task CreatePet()

@@ -38,6 +38,7 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
         public ReadOnlyReactiveProperty<Transform?>? charTransform;
         public ReadOnlyReactiveProperty<int>? levelUniqueBuildingStage;
         public IReadOnlyReactiveTrigger? onLevelFinishLoading;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
     }
 
     /// <summary>Seconds from running off to the container appearing where the islander stood.</summary>
@@ -83,7 +84,15 @@ public sealed class NewNpcEntity : BaseDisposable, IAsyncInitable
         };
         AddUnsafe(_npcState.Subscribe(OnNpcStateChanged));
         CreateAdsPm();
-        // the islander's reports arrive with the feature analytics
+        AddUnsafe(new Game.Analytics.NpcAnalyticsPm(new Game.Analytics.NpcAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            npcState = _npcState,
+            onQuestCompleted = _onQuestCompleted,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            npcData = _ctx.npcData,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
         InitTask = CreateViewAsync();
     }
 
