@@ -15,9 +15,10 @@ public sealed class TerminalViewTemplate
     public static readonly Vector3 Mooring = new(-2.7f, -0.2f, -5.6f);
     /// <summary>Where it turns to and where it is out of the bay.</summary>
     public static readonly Vector3 TurnTo = new(-1.9f, -0.2f, -8.8f);
-    public static readonly Vector3 SailTo = new(1.5f, -0.2f, -26f);
-    /// <summary>The shore camera: above the harbour's front, looking out over the bay.</summary>
-    public static readonly Vector3 ShoreCamera = new(1.5f, 4.6f, 1.2f);
+    public static readonly Vector3 SailTo = new(3.5f, -0.2f, -24f);
+    /// <summary>The camera that watches: low over the bay west of the pier, looking across at the boat, so it turns
+    /// only a little from the follow camera's view and then pans with the boat as it passes out to sea.</summary>
+    public static readonly Vector3 ShoreCamera = new(-8.5f, 4.2f, -15f);
 
     readonly ResourceModelKit _kit;
     readonly Sprite _pill;
