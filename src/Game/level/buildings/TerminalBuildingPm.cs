@@ -29,7 +29,8 @@ public sealed class TerminalBuildingPm : BuildingBasePm
 
     readonly HarborCtx _harborCtx;
     bool _departing;
-    bool _journeyStarted;
+    bool _departurePlayed;
+    bool _farePaid;
 
     public TerminalBuildingPm(Ctx ctx, HarborCtx harborCtx) : base(ctx)
     {
@@ -42,8 +43,10 @@ public sealed class TerminalBuildingPm : BuildingBasePm
         AddUnsafe(_ctx.isConstructionCompleted.Subscribe(_ => UpdatePrompt()));
     }
 
-    /// <summary>True once a departure has begun: the terminal sets off once per visit.</summary>
+    /// <summary>True while the departure plays: asking again then starts nothing more.</summary>
     public bool IsDeparting => _departing;
+    /// <summary>True once the fare of this visit's journey was taken.</summary>
+    public bool FarePaid => _farePaid;
 
     BuildingData Data => _ctx.buildingData;
 
@@ -63,7 +66,7 @@ public sealed class TerminalBuildingPm : BuildingBasePm
         if (_harborCtx.promptActive == null) return;
         var onMain = _harborCtx.levelData?.CurrentValue?.type == LevelType.Main;
         // a fare for an island that cannot be reached yet is not worth pointing at
-        _harborCtx.promptActive.Value = onMain && _ctx.isConstructionCompleted.Value && !_departing
+        _harborCtx.promptActive.Value = onMain && _ctx.isConstructionCompleted.Value && !_farePaid
                                         && !IsFree && CanPayFare() && DestinationExists();
     }
 
@@ -76,7 +79,7 @@ public sealed class TerminalBuildingPm : BuildingBasePm
             Log.Warning(string.Format("The terminal to {0} has no island to sail to; nothing is taken", level));
             return;
         }
-        if (!CanPayFare())
+        if (!_farePaid && !CanPayFare())
         {
             // the popup shows the locked look when the fare is short; a request that still gets here (the fare spent
             // elsewhere in the same moment) must not start a journey that was not paid for
@@ -84,19 +87,28 @@ public sealed class TerminalBuildingPm : BuildingBasePm
                 level, Data.nextLevelResourceCost, Data.nexLevelResource, Held(Data.nexLevelResource)));
             return;
         }
-        _departing = true;
-        if (!IsFree) _harborCtx.onPlayerSpentResourceCalled?.Notify(Data.nexLevelResource, ResourceChangeType.None, Data.nextLevelResourceCost);
+        if (!_farePaid && !IsFree) _harborCtx.onPlayerSpentResourceCalled?.Notify(Data.nexLevelResource, ResourceChangeType.None, Data.nextLevelResourceCost);
+        _farePaid = true;
         UpdatePrompt();
+        // a journey that did not leave (the save before it failed) is not paid for twice, nor sailed twice
+        if (_departurePlayed || _harborCtx.onStartTravelAnimation == null || _harborCtx.onEndTravelAnimation == null)
+        {
+            StartJourney();
+            return;
+        }
         // the departure plays for a paid journey as well: the fare is taken at once, the island is left when the boat is out
-        if (_harborCtx.onStartTravelAnimation != null && _harborCtx.onEndTravelAnimation != null) _harborCtx.onStartTravelAnimation.Notify();
-        else OnDepartureFinished();
+        _departing = true;
+        _departurePlayed = true;
+        _harborCtx.onStartTravelAnimation.Notify();
     }
 
     void OnDepartureFinished()
     {
         // an end reported without a departure, or reported again, starts nothing
-        if (!_departing || _journeyStarted) return;
-        _journeyStarted = true;
-        _harborCtx.onPlayerTravelStart?.Notify(Data.nextLevel);
+        if (!_departing) return;
+        _departing = false;
+        StartJourney();
     }
+
+    void StartJourney() => _harborCtx.onPlayerTravelStart?.Notify(Data.nextLevel);
 }

@@ -3,7 +3,9 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Content;
+using Game.Tests.App;
 using Game.Tests.Economy;
+using Newtonsoft.Json.Linq;
 using Game.Tests.LevelWorld;
 
 namespace Game.Tests.Buildings;
@@ -184,5 +186,34 @@ public sealed class HarbourJourneyTests
         Assert.False(game.GamePause.CurrentValue);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(run.Island!.LevelScreen!.ButtonsPanelActive.CurrentValue);
+    }
+
+    [Fact]
+    public void A_save_from_before_the_harbour_sailed_keeps_the_work_done_and_takes_the_journey_from_the_island()
+    {
+        using var install = new GameRun.Installation();
+        int fare;
+        using (var first = new IslandRun(install.Folder)) fare = Harbour(first).GetBuildingData().nextLevelResourceCost;
+        var file = Path.Combine(install.Folder, "level.json");
+        var save = JObject.Parse(File.ReadAllText(file));
+        var harbour = (JObject)save["buildingsData"]![HarbourId.ToString()]!;
+        harbour["buildingType"] = "Building";
+        harbour["nextLevel"] = "None";
+        harbour["nexLevelResource"] = "None";
+        harbour["nextLevelResourceCost"] = 0;
+        harbour["currentWoodResourceToConstruction"] = harbour["requiredWoodResourceToConstruction"];
+        harbour["currentMetalResourceToConstruction"] = harbour["requiredMetalResourceToConstruction"];
+        harbour["isConstructionCompleted"] = true;
+        File.WriteAllText(file, save.ToString());
+
+        using var run = new IslandRun(install.Folder);
+        var restored = Harbour(run);
+        var record = restored.GetBuildingData();
+
+        Assert.True(restored.IsConstructionCompleted.CurrentValue);
+        Assert.IsType<TerminalBuilding>(restored.View);
+        Assert.IsType<TerminalBuildingPm>(restored.Pm);
+        Assert.Equal((BuildingType.Terminal, Level.Treasure1, Resource.Money, fare),
+            (record.buildingType, record.nextLevel, record.nexLevelResource, record.nextLevelResourceCost));
     }
 }

@@ -144,12 +144,16 @@ public sealed class TerminalBuildingTests
         Assert.Equal([Level.Main], harbour.journeys);
         Assert.True(System.Numerics.Vector3.Distance(moored, departure.Boat.Position) > 10f, "the boat did not sail out");
 
-        // a late report of the end, or another ask, starts nothing more
+        // a late report of the end starts nothing more
         departure.OnAnimationEnd();
-        harbour.travelCalled.Notify(Level.Main);
-        harbour.driver.RunFor(departure.Seconds + 0.2f);
+        harbour.driver.RunFrames(2);
         Assert.Equal([Level.Main], harbour.journeys);
+
+        // the island was not left (its save failed): asking again sets off at once, and the fare is not taken twice
+        harbour.travelCalled.Notify(Level.Main);
+        Assert.Equal([Level.Main, Level.Main], harbour.journeys);
         Assert.Equal([(Resource.Money, 20)], harbour.spends);
+        Assert.False(harbour.View.IsPromptShown);
     }
 
     [Fact]
