@@ -216,4 +216,40 @@ public sealed class HarbourJourneyTests
         Assert.Equal((BuildingType.Terminal, Level.Treasure1, Resource.Money, fare),
             (record.buildingType, record.nextLevel, record.nexLevelResource, record.nextLevelResourceCost));
     }
+
+    /// <summary>With a gamepad alone: the popup takes the pad, the focus reaches the travel button only when the
+    /// journey can start, and A on the focused button does what a tap does.</summary>
+    [Theory]
+    [InlineData(20, "TravelButton")]
+    [InlineData(19, "CloseButton")]
+    public void The_popup_is_driven_with_a_gamepad(int money, string reached)
+    {
+        using var run = new IslandRun(content: HarbourTo(Level.Main, fare: 20, built: true));
+        var game = run.Game.Game;
+        game.OnGameStateChangeCalled.Notify(GameState.Action);
+        var popup = Popup(run);
+        var departure = Assert.IsType<TerminalBuilding>(Harbour(run).View).TerminalAnimations!;
+        IslandShop.Hold(run, Resource.Money, money);
+        WalkIntoHarbour(run, () => popup.IsOpen);
+        run.Driver.SetGamepadConnected(true);
+        var navigator = UiSystem.Current.Navigator;
+        run.Driver.RunUntil(() => navigator.IsEngaged, 60, "the popup to take the pad");
+
+        var focused = new HashSet<string?>();
+        foreach (var press in new[] { GamepadButton.DpadDown, GamepadButton.DpadDown, GamepadButton.DpadUp, GamepadButton.DpadRight })
+        {
+            run.Driver.GamepadPress(press);
+            focused.Add(navigator.Focused?.Name);
+            if (navigator.Focused?.Name == reached) break;
+        }
+        Assert.Equal(reached, navigator.Focused?.Name);
+        Assert.Equal(money >= 20, focused.Contains("TravelButton"));
+        run.Driver.GamepadPress(GamepadButton.A);
+        run.Driver.RunFrames(2);
+
+        Assert.False(popup.IsOpen);
+        Assert.Equal(money >= 20, departure.IsPlaying);
+        Assert.Equal(money >= 20 ? 0 : money, run.Held(Resource.Money));
+        run.Driver.SetGamepadConnected(false);
+    }
 }
