@@ -237,7 +237,7 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
             onPlayerUpdateBuildingEmployeesCalled = _ctx.onPlayerUpdateBuildingEmployeesCalled,
             popupActive = popupActive,
         });
-        CreatePopup<TravelBonusLevelPopupView, TravelBonusLevelPopupView.Ctx>(LevelPopup.TravelBonusLevel, popupActive => new TravelBonusLevelPopupView.Ctx
+        CreatePopup(LevelPopup.TravelBonusLevel, popupActive => new TravelBonusLevelPopupEntity(new TravelBonusLevelPopupEntity.Ctx
         {
             gameState = _ctx.gameState,
             levelData = _ctx.levelData,
@@ -249,7 +249,8 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
             onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
             popupActive = popupActive,
             contentProvider = _ctx.contentProvider,
-        });
+            uiRoot = _ctx.uiRoot,
+        }));
         CreatePopup(LevelPopup.TravelMainLevel);
         CreatePopup<ZoneRewardPopupView, ZoneRewardPopupView.Ctx>(LevelPopup.ZoneReward, popupActive => new ZoneRewardPopupView.Ctx
         {

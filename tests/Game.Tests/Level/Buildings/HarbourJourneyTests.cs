@@ -37,7 +37,12 @@ public sealed class HarbourJourneyTests
 
     static BuildingEntity Harbour(IslandRun run) => run.Island!.BuildingsEntities.Single(b => b.GetBuildingData().instanceId == HarbourId);
 
-    static TravelBonusLevelPopupView Popup(IslandRun run) => IslandShop.Popup<TravelBonusLevelPopupView, TravelBonusLevelPopupView.Ctx>(run);
+    static TravelBonusLevelPopupView Popup(IslandRun run)
+    {
+        TravelBonusLevelPopupEntity? Entity() => run.Island?.LevelScreen?.PopupEntities.OfType<TravelBonusLevelPopupEntity>().SingleOrDefault();
+        run.Driver.RunUntil(() => Entity()?.View != null, 120, "the harbour's popup");
+        return Entity()!.View!;
+    }
 
     /// <summary>Walks from a few steps in front of the harbour into it until <paramref name="until"/> holds.</summary>
     static void WalkIntoHarbour(IslandRun run, Func<bool> until)
