@@ -98,6 +98,8 @@ public sealed class HarbourJourneyTests
             Assert.True(terminal.IsPromptShown);
             Assert.Equal(TravelBonusLevelPopupView.Offer.Travel, popup.CurrentOffer);
             run.Driver.Press(popup.TravelButton!);
+            run.Driver.RunFrames(2);
+            Assert.Equal(0, run.Held(Resource.Money));
             run.Driver.RunUntil(() => loads.Count > 0, 600, "the journey");
             run.Driver.RunFor(1f);
             Assert.Equal([Level.Treasure1], loads);
