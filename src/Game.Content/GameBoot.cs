@@ -63,6 +63,7 @@ public static class GameBoot
             MarketPopupViewRef = new AssetReference(Economy.MarketPopupTemplate.Key),
             ForgePopupViewRef = new AssetReference(Economy.ForgePopupTemplate.Key),
             DeliverymanRewardPopupViewRef = new AssetReference(Npc.DeliverymanRewardPopupTemplate.Key),
+            TravelBonusLevelPopupViewRef = new AssetReference(Buildings.TravelBonusLevelPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

@@ -22,6 +22,7 @@ public sealed class BuildingViewTemplate
     readonly Sprite?[] _icons;
     readonly Sprite _pill;
     readonly Mesh _chip;
+    readonly TerminalViewTemplate _terminal;
 
     public BuildingViewTemplate(ResourceModelKit kit, LootTemplates loot, Sprite?[] icons)
     {
@@ -32,6 +33,7 @@ public sealed class BuildingViewTemplate
         _icons = icons;
         _pill = PaintPill();
         _chip = Meshes.Box(new Vector3(0.18f, 0.06f, 0.1f), Palette.WoodLight, "building chip");
+        _terminal = new TerminalViewTemplate(kit, _pill);
     }
 
     internal ResourceModelKit Kit => _kit;
@@ -43,7 +45,9 @@ public sealed class BuildingViewTemplate
     {
         var style = BuildingStyle.For(kind);
         var storageLoot = StorageLoot(kind);
-        var view = storageLoot == Loot.None ? root.AddComponent<BuildingBase>() : root.AddComponent<StorageBuilding>();
+        var view = storageLoot != Loot.None ? root.AddComponent<StorageBuilding>()
+            : TerminalViewTemplate.IsTerminalKind(kind) ? root.AddComponent<TerminalBuilding>()
+            : root.AddComponent<BuildingBase>();
         var children = root.AddComponent<BuildingViewChildren>();
 
         root.Layer = LayerMask.BuildingCollider;
@@ -99,6 +103,8 @@ public sealed class BuildingViewTemplate
         view.MetalTokenTemplate = _metalToken;
         view.PlayerInteraction = interaction;
         view.ConstructionFx = fx;
+
+        if (view is TerminalBuilding terminal) _terminal.Fill(root, terminal, finished, style, kind);
 
         if (view is StorageBuilding storage)
         {

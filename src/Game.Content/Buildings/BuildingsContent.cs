@@ -27,5 +27,6 @@ public sealed class BuildingsContent : IContentModule
                 ? root => bridge.Value.Fill(root)
                 : root => template.Value.Fill(root, kind)));
         catalog.AddTemplate(StoragePopupTemplate.Key, StoragePopupTemplate.Create());
+        catalog.AddTemplate(TravelBonusLevelPopupTemplate.Key, TravelBonusLevelPopupTemplate.Create());
     }
 }

@@ -116,6 +116,7 @@ public sealed class LevelValidator
                 Problem(where, "holds a negative amount of wood or metal");
             if (building._disableByNpcID != 0 && !entities.npcData.Any(n => n != null && n.instanceId == building._disableByNpcID))
                 Problem(where, $"waits for NPC {building._disableByNpcID}, which the island does not place");
+            if (building.buildingType == BuildingType.Terminal) CheckTerminal(building, data.level, where, Problem);
         }
         CheckTraps(entities.trapsData, Problem);
         CheckNpcs(entities, Problem);
@@ -330,4 +331,15 @@ public sealed class LevelValidator
     bool HasView(AssetReference? reference) => reference is { IsValid: true } && _catalog.Contains(reference.Key);
 
     static string Where(string list, int index, EntityData record) => $"{list}[{index}] (instanceId {record.instanceId})";
+
+    /// <summary>A terminal sails somewhere else, for a fare it can ask for. Whether that island is installed is the
+    /// game's to say at run time: the popup shows an island that is not there yet as not reachable.</summary>
+    static void CheckTerminal(BuildingData terminal, Level here, string where, Action<string, string> problem)
+    {
+        if (terminal.nextLevel == Level.None) problem(where, "is a terminal that names no island to sail to");
+        else if (terminal.nextLevel == here) problem(where, $"is a terminal that sails to {here}, the island it stands on");
+        if (terminal.nextLevelResourceCost < 0) problem(where, $"asks a fare of {terminal.nextLevelResourceCost}");
+        else if (terminal.nexLevelResource == Resource.None && terminal.nextLevelResourceCost > 0)
+            problem(where, $"asks a fare of {terminal.nextLevelResourceCost} in no resource");
+    }
 }

@@ -248,6 +248,8 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResourceCalled => _onPlayerSpentResourceCalled;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerGetResource => _onPlayerGetResource;
     internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
+    /// <summary>A journey started: a terminal's answer to a journey asked for.</summary>
+    internal ReactiveEvent<Level> OnPlayerTravelStart => _onPlayerTravelStart;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

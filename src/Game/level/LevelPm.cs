@@ -41,6 +41,7 @@ public sealed class LevelPm : BaseDisposable
     static readonly TimeSpan RateUsDelay = TimeSpan.FromSeconds(1);
 
     readonly Ctx _ctx;
+    bool _leaving;
 
     public LevelPm(Ctx ctx)
     {
@@ -110,9 +111,17 @@ public sealed class LevelPm : BaseDisposable
 
     /// <summary>Ends the island's running boosts, writes the save and only then asks for the next island; a failed
     /// save keeps the player here, on an island that goes on running and saving.</summary>
+    /// <summary>True from the moment a change of island is under way until the island is left, or until a failed save
+    /// keeps the player here.</summary>
+    public bool IsLeaving => _leaving;
+
     public async Task ChangeLevel(Level level)
     {
+        // a second request while the save is written (a departure reported twice, the map pressed during a journey)
+        // would load a second island over the first: the first one asked for is the one the player gets
+        if (_leaving) return;
         if (!CanReach(level)) return;
+        _leaving = true;
         if (_ctx.playerBoosterActive != null) _ctx.playerBoosterActive.Value = false;
         if (_ctx.petBonusActive != null) _ctx.petBonusActive.Value = false;
         _ctx.unlockedNpcsQuests?.Clear();
@@ -126,6 +135,8 @@ public sealed class LevelPm : BaseDisposable
             catch (Exception e)
             {
                 Log.Exception(e);
+                // the player stays and may set off again once the next save can be written
+                _leaving = false;
                 return;
             }
         }

@@ -137,6 +137,65 @@ public sealed class LevelFlowTests
         Assert.False(flow.pause.Value);
     }
 
+    /// <summary>A departure reported twice, or the map pressed while a journey's save is written, must not load a
+    /// second island over the first: every way of leaving asks once, and the first request wins.</summary>
+    [Theory]
+    [InlineData("travel", "travel")]
+    [InlineData("travel", "map")]
+    [InlineData("map", "console")]
+    [InlineData("console", "travel")]
+    public void A_second_request_while_the_island_is_being_left_is_ignored(string first, string second)
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new LogCapture();
+        using var flow = new Flow(Level.Main, LevelType.Main);
+        var saving = new TaskCompletionSource();
+        var saves = 0;
+        flow.save = () => { saves++; return saving.Task; };
+        flow.Start();
+
+        Ask(flow, first, Level.Treasure1);
+        Ask(flow, second, Level.Level2);
+        Assert.True(flow.pm.IsLeaving);
+        saving.SetResult();
+        driver.RunFor(0.5f);
+        Ask(flow, second, Level.Level2);
+        driver.RunFor(0.5f);
+
+        Assert.Equal([Level.Treasure1], flow.loads);
+        Assert.Equal(1, saves);
+    }
+
+    [Fact]
+    public void After_a_failed_save_the_player_can_set_off_again()
+    {
+        using var driver = new HeadlessDriver();
+        using var log = new LogCapture();
+        using var flow = new Flow(Level.Main, LevelType.Main);
+        flow.save = () => Task.FromException(new IOException("disk full"));
+        flow.Start();
+
+        flow.travelStarted.Notify(Level.Treasure1);
+        driver.RunFor(0.2f);
+        Assert.Empty(flow.loads);
+        Assert.False(flow.pm.IsLeaving);
+
+        flow.save = () => Task.CompletedTask;
+        flow.travelStarted.Notify(Level.Treasure1);
+        driver.RunFor(0.2f);
+        Assert.Equal([Level.Treasure1], flow.loads);
+    }
+
+    static void Ask(Flow flow, string way, Level level)
+    {
+        switch (way)
+        {
+            case "travel": flow.travelStarted.Notify(level); break;
+            case "map": flow.changeCalled.Notify(level); break;
+            default: flow.console.Notify("load level " + level); break;
+        }
+    }
+
     [Fact]
     public void A_failed_save_keeps_the_player_on_the_island_and_a_missing_one_leaves_anyway()
     {

@@ -44,6 +44,10 @@ public sealed class LevelValidatorTests
             { "\"employeeContainer\": \"WoodTree\",", "\"employeeContainer\": \"None\",", "(instanceId 9001).employeesData[0]: harvests None, which the island does not place" },
             { "\"employeeResource\": \"Metal\",", "\"employeeResource\": \"Wood\",", "(instanceId 9002).employeesData[0]: carries Wood, but the storage keeps Metal" },
             { NoBuildings, Buildings("\"building\": \"Forge\", \"buildingType\": \"Building\", \"employeesData\": [ { \"movementSpeed\": 2.0 } ]"), "(instanceId 990): has workers, but only a storage takes their loads" },
+            { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"None\""), "(instanceId 990): is a terminal that names no island to sail to" },
+            { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"Main\""), "(instanceId 990): is a terminal that sails to Main, the island it stands on" },
+            { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"Treasure2\", \"nextLevelResourceCost\": 10"), "(instanceId 990): asks a fare of 10 in no resource" },
+            { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"Treasure2\", \"nexLevelResource\": \"Money\", \"nextLevelResourceCost\": -1"), "(instanceId 990): asks a fare of -1" },
         };
     }
 

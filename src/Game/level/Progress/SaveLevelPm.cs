@@ -193,9 +193,16 @@ public sealed class SaveLevelPm : BaseDisposable
         restored.alignmentDistance = authored.alignmentDistance;
     }
 
+    /// <summary>What a finished building is for and where its journey goes are the designer's too: a save from before
+    /// the harbour sailed anywhere must not keep it a plain building.</summary>
     static void KeepBuildingLayout(BuildingData authored, BuildingData restored)
     {
         KeepPlacement(authored, restored);
+        restored.buildingType = authored.buildingType;
+        restored.nextLevel = authored.nextLevel;
+        restored.nextLevelType = authored.nextLevelType;
+        restored.nexLevelResource = authored.nexLevelResource;
+        restored.nextLevelResourceCost = authored.nextLevelResourceCost;
         restored.employeesMiningRadius = authored.employeesMiningRadius;
         restored.employeesMiningOffset = authored.employeesMiningOffset;
         KeepAuthoredEmployees(authored, restored);

@@ -237,7 +237,20 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
             onPlayerUpdateBuildingEmployeesCalled = _ctx.onPlayerUpdateBuildingEmployeesCalled,
             popupActive = popupActive,
         });
-        CreatePopup(LevelPopup.TravelBonusLevel);
+        CreatePopup(LevelPopup.TravelBonusLevel, popupActive => new TravelBonusLevelPopupEntity(new TravelBonusLevelPopupEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            levelData = _ctx.levelData,
+            playerResources = _ctx.playerResources,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerSpentResource = _ctx.onPlayerSpentResource,
+            onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
+            onPlayerBuildingEndInteracts = _ctx.onPlayerBuildingEndInteracts,
+            onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+            popupActive = popupActive,
+            contentProvider = _ctx.contentProvider,
+            uiRoot = _ctx.uiRoot,
+        }));
         CreatePopup(LevelPopup.TravelMainLevel);
         CreatePopup<ZoneRewardPopupView, ZoneRewardPopupView.Ctx>(LevelPopup.ZoneReward, popupActive => new ZoneRewardPopupView.Ctx
         {

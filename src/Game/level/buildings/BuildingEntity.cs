@@ -7,8 +7,8 @@ using Tebrix.Reactive;
 namespace Game;
 
 /// <summary>One building of the island, from construction site to finished building: owns its live state, its logic
-/// and its view. Storages keep their stock on top of the site's rules; terminals build on the same site and, until
-/// their own rules arrive, are built like any other building.</summary>
+/// and its view. Storages keep their stock on top of the site's rules; terminals build on the same site and, once
+/// built, carry the player to the island their record names.</summary>
 public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
 {
     public struct Ctx
@@ -61,6 +61,9 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveEvent<Resource, int> _onGetResourceForStorage;
     readonly ReactiveEvent<Resource, int> _onSpentResourceFromStorage;
     readonly List<EmployeeEntity> _employeeEntities = new();
+    readonly ReactiveProperty<bool> _promptActive;
+    readonly ReactiveTrigger _onStartTravelAnimation;
+    readonly ReactiveTrigger _onEndTravelAnimation;
     BuildingBasePm? _pm;
     BuildingBase? _view;
 
@@ -83,6 +86,9 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         _maxStorageResourceAmount = AddUnsafe(new ReactiveProperty<int>());
         _onGetResourceForStorage = AddUnsafe(new ReactiveEvent<Resource, int>());
         _onSpentResourceFromStorage = AddUnsafe(new ReactiveEvent<Resource, int>());
+        _promptActive = AddUnsafe(new ReactiveProperty<bool>(false));
+        _onStartTravelAnimation = AddUnsafe(new ReactiveTrigger());
+        _onEndTravelAnimation = AddUnsafe(new ReactiveTrigger());
         InitTask = InitAsync();
     }
 
@@ -96,6 +102,9 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<int> CurrentWood => _currentWoodResourceAmountToConstruction;
     public ReadOnlyReactiveProperty<int> CurrentMetal => _currentMetalResourceAmountToConstruction;
     public bool IsStorage => _ctx.buildingData.buildingType == BuildingType.Storage;
+    public bool IsTerminal => _ctx.buildingData.buildingType == BuildingType.Terminal;
+    /// <summary>A terminal's prompt: on while the player can pay the fare at the finished terminal.</summary>
+    public ReadOnlyReactiveProperty<bool> PromptActive => _promptActive;
     public ReadOnlyReactiveProperty<int> CurrentStorageResourceAmount => _currentStorageResourceAmount;
     public ReadOnlyReactiveProperty<int> MaxStorageResourceAmount => _maxStorageResourceAmount;
     public ReadOnlyReactiveProperty<int> CurrentStorageUpgradeLevel => _currentStorageUpgradeLevel;
@@ -148,9 +157,15 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
             onConsoleCommand = _ctx.onConsoleCommand,
             buildingData = _ctx.buildingData,
         };
-        _pm = AddUnsafe(IsStorage ? new StorageBuildingPm(ctx, StorageCtx()) : new BuildingBasePm(ctx));
+        _pm = AddUnsafe(IsStorage ? new StorageBuildingPm(ctx, StorageCtx())
+            : IsTerminal ? new TerminalBuildingPm(ctx, HarborCtx())
+            : new BuildingBasePm(ctx));
         await KeepOperation(CreateViewAsync());
-        if (!IsStorage || IsDisposed) return;
+        if (IsDisposed) return;
+        // a terminal without its terminal view (a kind drawn as a plain building, a view that did not load) still
+        // travels: its departure ends as soon as it begins
+        if (IsTerminal && _view is not TerminalBuilding) AddUnsafe(_onStartTravelAnimation.Subscribe(_onEndTravelAnimation.Notify));
+        if (!IsStorage) return;
         await HandleEmployeesAsync();
         if (IsDisposed) return;
         // the first value comes at once; every later one is an employee upgrade bought at the popup
@@ -240,6 +255,21 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         survivalAdsSettings = _ctx.contentProvider?.Settings.SurvivalAdsSettings,
     };
 
+    TerminalBuildingPm.HarborCtx HarborCtx() => new()
+    {
+        levelData = _ctx.levelData,
+        playerResources = _ctx.playerResources,
+        onPlayerGetResource = _ctx.onPlayerGetResource,
+        onPlayerSpentResource = _ctx.onPlayerSpentResource,
+        onStartTravelAnimation = _onStartTravelAnimation,
+        onEndTravelAnimation = _onEndTravelAnimation,
+        onPlayerSpentResourceCalled = _ctx.onPlayerSpentResourceCalled,
+        onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+        onPlayerTravelStart = _ctx.onPlayerTravelStart,
+        promptActive = _promptActive,
+        contentProvider = _ctx.contentProvider,
+    };
+
     /// <summary>Made after the logic: a building finished in an earlier visit has already reported so, and a restored
     /// building asks for no ad.</summary>
     void CreateAdsEntity()
@@ -307,6 +337,13 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
                 maxStorageResourceAmount = _maxStorageResourceAmount,
                 onGetResourceForStorage = _onGetResourceForStorage,
                 onSpentResourceFromStorage = _onSpentResourceFromStorage,
+            });
+        if (IsTerminal && _view is TerminalBuilding terminal)
+            terminal.SetHarborCtx(new TerminalBuilding.TerminalCtx
+            {
+                promptActive = _promptActive,
+                onStartTravelAnimation = _onStartTravelAnimation,
+                onEndTravelAnimation = _onEndTravelAnimation,
             });
     }
 }
