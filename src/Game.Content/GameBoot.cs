@@ -61,6 +61,7 @@ public static class GameBoot
             MarketPopupViewRef = new AssetReference(Economy.MarketPopupTemplate.Key),
             ForgePopupViewRef = new AssetReference(Economy.ForgePopupTemplate.Key),
             DeliverymanRewardPopupViewRef = new AssetReference(Npc.DeliverymanRewardPopupTemplate.Key),
+            MapPopupViewRef = new AssetReference(MapPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),
