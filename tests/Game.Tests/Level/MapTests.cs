@@ -108,6 +108,12 @@ public class MapTests
         // Escape closes the chart and the island plays on
         Assert.False(chart.IsOpen);
         Assert.False(run.Game.Game.GamePause.CurrentValue);
+        // the map key opens it and folds it away again
+        run.Driver.Key(Key.M);
+        Assert.True(chart.IsOpen);
+        run.Driver.Key(Key.M);
+        Assert.False(chart.IsOpen);
+        Assert.False(run.Game.Game.GamePause.CurrentValue);
     }
 
     /// <summary>An island that must not be chosen: locked (not opened), or opened but with nothing the game can build.</summary>

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.App;
 using R3;
 using Tebrix.Reactive;
 
@@ -27,7 +26,7 @@ public sealed class MapButtonView : Component
     public void SetCtx(Ctx ctx)
     {
         _ctx = ctx;
-        _mapKey = GameInputActions.Get(Input.Actions, GameInputActions.Map);
+        _mapKey = MapKey.Action;
         ctx.buttonIsShown?.Subscribe(this, static (shown, view) => view.ViewRoot?.SetActive(shown)).AddTo(this);
         ctx.alertIsShown?.Subscribe(this, static (shown, view) => view.AlertImage?.SetActive(shown)).AddTo(this);
         ShowMapButton?.OnClick.Subscribe(this, static (_, view) => view._ctx.onShowMapCalled?.Notify()).AddTo(this);
@@ -36,9 +35,10 @@ public sealed class MapButtonView : Component
     protected override void Update()
     {
         if (_mapKey == null || ShowMapButton == null) return;
-        if (!_mapKey.WentDown && !Input.GetButtonDown(GamepadButton.Back)) return;
+        if (!MapKey.OpensTheChart(_mapKey)) return;
         // a screen with the keys, a text field or a popup over the play (which hides the buttons) keeps the key
         if (UiSystem.Current.Navigator.IsEngaged || !ShowMapButton.IsInteractable) return;
+        MapKey.Consume(_mapKey);
         ShowMapButton.Click();
     }
 }

@@ -34,6 +34,8 @@ public sealed class MapPopupView : Component, ILevelPopupView<MapPopupView.Ctx>
 
     Ctx _ctx;
     bool _closing;
+    InputAction? _mapKey;
+    int _shownFrame = -1;
 
     public SceneObject? ViewRoot { get; set; }
     public Level[] Levels { get; set; } = [];
@@ -69,7 +71,17 @@ public sealed class MapPopupView : Component, ILevelPopupView<MapPopupView.Ctx>
         for (var i = 0; i < Math.Min(Levels.Length, NameTexts.Length); i++)
             if (NameTexts[i] != null) NameTexts[i]!.Value = NameOf(Levels[i]);
         popupSound?.Shown(IsOpen);
+        _mapKey = MapKey.Action;
         Refresh();
+    }
+
+    /// <summary>The map key closes the chart again, as a player folding a map away expects.</summary>
+    protected override void Update()
+    {
+        if (!IsOpen || _mapKey == null || Time.frameCount == _shownFrame) return;
+        if (!MapKey.ClosesTheChart(_mapKey)) return;
+        MapKey.Consume(_mapKey);
+        Close();
     }
 
     Level CurrentLevel => _ctx.levelData?.CurrentValue?.level ?? Level.None;
@@ -122,6 +134,7 @@ public sealed class MapPopupView : Component, ILevelPopupView<MapPopupView.Ctx>
         if (IsOpen) return;
         Refresh();
         ViewRoot?.SetActive(true);
+        _shownFrame = Time.frameCount;
         popupSound?.Shown(true);
         _ctx.onMapShown?.Notify();
         if (_ctx.popupActive != null) _ctx.popupActive.Value = true;
