@@ -19,7 +19,7 @@ public static class OfflineReward
     /// <summary>A local time of the given zone as universal time. An hour the clocks went back over is read as the
     /// later (standard) one, which pays less rather than more; a time the clocks skipped, or one that falls off the
     /// calendar when converted, is taken as it is.</summary>
-    static DateTime ToUtc(DateTime local, TimeZoneInfo zone)
+    public static DateTime ToUtc(DateTime local, TimeZoneInfo zone)
     {
         var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
         if (zone.IsInvalidTime(unspecified)) return unspecified;
