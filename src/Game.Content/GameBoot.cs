@@ -64,6 +64,7 @@ public static class GameBoot
             ForgePopupViewRef = new AssetReference(Economy.ForgePopupTemplate.Key),
             DeliverymanRewardPopupViewRef = new AssetReference(Npc.DeliverymanRewardPopupTemplate.Key),
             TravelBonusLevelPopupViewRef = new AssetReference(Buildings.TravelBonusLevelPopupTemplate.Key),
+            MapPopupViewRef = new AssetReference(MapPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

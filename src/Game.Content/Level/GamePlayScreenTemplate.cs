@@ -4,8 +4,8 @@ using Engine.UI;
 
 namespace Game.Content;
 
-/// <summary>The game-play screen: the pad over the whole screen, the counters at the top left, the buttons at the
-/// top right, a room for the boosters at the left edge, and a hint that tells a new player how to walk.</summary>
+/// <summary>The game-play screen: the pad over the whole screen, the counters at the top left, the buttons (settings, map) at
+/// the top right, a room for the boosters at the left edge, and a hint that tells a new player how to walk.</summary>
 public static class GamePlayScreenTemplate
 {
     public const string Key = "ui/GamePlayScreen";
@@ -26,6 +26,7 @@ public static class GamePlayScreenTemplate
         var buttons = UiKit.Stretched("ButtonsPanel", viewRoot.Transform);
         view.ButtonsPanelRoot = buttons.SceneObject;
         view.ShowSettingsButton = SettingsButton(buttons.Transform);
+        view.MapButtonView = MapButtonTemplate.Build(buttons.Transform);
 
         var boosters = UiKit.Rect("BoostersPanel", viewRoot.Transform).Place(new Vector2(0f, 0.5f), new Vector2(160, 320), new Vector2(24, 0), new Vector2(0f, 0.5f));
         view.BoostersPanelRoot = boosters.SceneObject;

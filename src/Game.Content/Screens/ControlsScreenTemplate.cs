@@ -12,7 +12,7 @@ public static class ControlsScreenTemplate
 {
     public const string Key = "ui/controls_screen";
     const float RowTop = 48f;
-    const float RowStep = 58f;
+    const float RowStep = 54f;
     const float SlotWidth = 170f;
     const float SlotHeight = 48f;
     const float SlotGap = 16f;

@@ -6,9 +6,11 @@ using Tebrix.Reactive;
 
 namespace Game;
 
-/// <summary>The farewell of a bonus island: when the player walks into a building to leave, it shows the wood and
-/// metal gathered on this visit and offers them once more for an ad. Either way the player then travels on; after a
-/// watched ad a moment later, so the reward is seen landing first.</summary>
+/// <summary>The farewell of a bonus island: when the player walks into a building to leave (one where a journey
+/// starts: a building with a destination, such as a terminal, or the island's landmark with one), it shows the wood
+/// and metal gathered on this visit and offers them once more for an ad. Either way the player then travels on; after
+/// a watched ad a moment later, so the reward is seen landing first. Any other building of the island is only a
+/// building: walking into a storage is not leaving.</summary>
 public sealed class BonusLevelRewardPopupView : RewardPopupView, ILevelPopupView<BonusLevelRewardPopupView.Ctx>
 {
     public struct Ctx
@@ -17,6 +19,8 @@ public sealed class BonusLevelRewardPopupView : RewardPopupView, ILevelPopupView
         public ReadOnlyReactiveProperty<LevelData>? levelData;
         public IReadOnlyReactiveEvent<Resource, ResourceChangeType, int>? onPlayerGetResource;
         public IReadOnlyReactiveEvent<BuildingData>? onPlayerBuildingStartInteracts;
+        /// <summary>Where the landmark's interaction starts: it leaves from there when it has a destination.</summary>
+        public IReadOnlyReactiveEvent<EntityData>? onPlayerStartInteraction;
         public ReactiveEvent<Level>? onPlayerTravelStarCalled;
         public ReactiveTrigger? onPlayerGetBonusCalled;
         public IReadOnlyReactiveEvent<AdCallbackInfo>? onRewardAdsWatch;
@@ -32,7 +36,7 @@ public sealed class BonusLevelRewardPopupView : RewardPopupView, ILevelPopupView
     Text? _metalResourceText;
     int _woodResourceAmount;
     int _metalResourceAmount;
-    BuildingData? _building;
+    Level _destination;
     readonly SerialDisposable _travelTimer = new();
 
     public Text? WoodResourceText { get => _woodResourceText; set => _woodResourceText = value; }
@@ -46,7 +50,11 @@ public sealed class BonusLevelRewardPopupView : RewardPopupView, ILevelPopupView
         BindPopup(ctx.popupActive);
         _travelTimer.AddTo(this);
         ctx.onPlayerGetResource?.SubscribeWithSkip(OnPlayerGetResource).AddTo(this);
-        ctx.onPlayerBuildingStartInteracts?.SubscribeWithSkip(OnPlayerBuildingStartInteracts).AddTo(this);
+        ctx.onPlayerBuildingStartInteracts?.SubscribeWithSkip(building => OnJourneyStartReached(building?.nextLevel ?? Level.None)).AddTo(this);
+        ctx.onPlayerStartInteraction?.SubscribeWithSkip(entity =>
+        {
+            if (entity is UniqueBuildingData landmark) OnJourneyStartReached(landmark.nextLevel);
+        }).AddTo(this);
         ctx.onRewardAdsWatch?.SubscribeWithSkip(OnRewardAdsWatch).AddTo(this);
     }
 
@@ -57,12 +65,12 @@ public sealed class BonusLevelRewardPopupView : RewardPopupView, ILevelPopupView
         else if (resource == Resource.Metal) _metalResourceAmount = BonusLevelRewardBonusPm.Gathered(_metalResourceAmount, amount);
     }
 
-    void OnPlayerBuildingStartInteracts(BuildingData building)
+    void OnJourneyStartReached(Level destination)
     {
-        if (building == null || _ctx.levelData?.CurrentValue?.type != LevelType.Bonus) return;
+        if (destination == Level.None || _ctx.levelData?.CurrentValue?.type != LevelType.Bonus) return;
         if (_woodResourceText != null) _woodResourceText.Value = _woodResourceAmount.ToString();
         if (_metalResourceText != null) _metalResourceText.Value = _metalResourceAmount.ToString();
-        _building = building;
+        _destination = destination;
         Show();
     }
 
@@ -76,22 +84,22 @@ public sealed class BonusLevelRewardPopupView : RewardPopupView, ILevelPopupView
     {
         if (!IsOpen || report == null || string.IsNullOrEmpty(Placement) || report.placement != Placement) return;
         Close();
-        var building = _building;
+        var destination = _destination;
         _travelTimer.Disposable = Observable.Timer(TimeSpan.FromSeconds(TravelDelaySeconds))
-            .Subscribe(this, (_, view) => view.Travel(building));
+            .Subscribe(this, (_, view) => view.Travel(destination));
     }
 
     protected override void OnLosePressed()
     {
         Close();
-        Travel(_building);
+        Travel(_destination);
     }
 
     /// <summary>Escape keeps the player on the island: walking into the building again brings the offer back.</summary>
     protected override void OnClosedFromOutside() => Close();
 
-    void Travel(BuildingData? building)
+    void Travel(Level destination)
     {
-        if (building != null) _ctx.onPlayerTravelStarCalled?.Notify(building.nextLevel);
+        if (destination != Level.None) _ctx.onPlayerTravelStarCalled?.Notify(destination);
     }
 }

@@ -8,7 +8,32 @@ public static class OfflineReward
     public const int MoneyPerHour = 40;
     public const int OfferMultiplier = 3;
 
-    /// <summary>Whole hours between the last sighting of the game and now, 0 to a day.</summary>
+    /// <summary>Whole hours between the last sighting of the game (the local time the profile keeps) and now on the
+    /// clock, counted in universal time: a change to or from summer time while away pays no hour more or less.</summary>
+    public static int HoursAway(DateTime lastSessionTime, TimeProvider clock)
+    {
+        if (lastSessionTime == DateTime.MinValue) return 0;
+        return HoursAway(ToUtc(lastSessionTime, clock.LocalTimeZone), clock.GetUtcNow().UtcDateTime);
+    }
+
+    /// <summary>A local time of the given zone as universal time. An hour the clocks went back over is read as the
+    /// later (standard) one, which pays less rather than more; a time the clocks skipped, or one that falls off the
+    /// calendar when converted, is taken as it is.</summary>
+    public static DateTime ToUtc(DateTime local, TimeZoneInfo zone)
+    {
+        var unspecified = DateTime.SpecifyKind(local, DateTimeKind.Unspecified);
+        if (zone.IsInvalidTime(unspecified)) return unspecified;
+        try
+        {
+            return TimeZoneInfo.ConvertTimeToUtc(unspecified, zone);
+        }
+        catch (ArgumentException)
+        {
+            return unspecified;
+        }
+    }
+
+    /// <summary>Whole hours between two times of the same kind, 0 to a day.</summary>
     public static int HoursAway(DateTime lastSessionTime, DateTime now)
     {
         if (lastSessionTime == DateTime.MinValue) return 0;

@@ -47,7 +47,7 @@ public sealed class OfflineRewardPopupView : RewardPopupView, ILevelPopupView<Of
 
     void Evaluate(DateTime lastSession)
     {
-        var hours = OfflineReward.HoursAway(lastSession, Application.Clock.GetLocalNow().DateTime);
+        var hours = OfflineReward.HoursAway(lastSession, Application.Clock);
         _lastCalculatedReward = OfflineReward.Reward(hours, AdsData?.offlineRewardCoef ?? 0f);
         _lastCalculatedOfferReward = OfflineReward.OfferReward(_lastCalculatedReward);
         if (lastSession == DateTime.MinValue || _lastCalculatedReward <= 0) return;

@@ -246,6 +246,7 @@ public sealed class GameEntity : BaseDisposable
             gameState = _gameState,
             lastSessionTime = _playerLastSessionTime,
             onGameStateChangeCalled = _onGameStateChangeCalled,
+            onLoadLevelCalled = _onLoadLevelCalled,
         }));
     }
 

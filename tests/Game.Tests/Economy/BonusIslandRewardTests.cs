@@ -13,16 +13,64 @@ public class BonusIslandRewardTests
 {
     const int Wood = 40;
 
-    static Action<AssetCatalog> BonusIsland() => catalog =>
+    static Action<AssetCatalog> BonusIsland(Building building = Building.WoodStorage, BuildingType type = BuildingType.Building,
+        Level nextLevel = Level.Main) => catalog =>
         catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
         {
             var data = LevelDataJson.Parse(text, key => LevelContent.Terrains().GetValueOrDefault(key));
             data.type = LevelType.Bonus;
             var site = IslandSite.Record(wood: 500, metal: 0);
-            site.nextLevel = Level.Main;
+            site.building = building;
+            site.buildingType = type;
+            site.nextLevel = nextLevel;
             data.entitiesData.buildingsData.Add(site);
             return data;
         });
+
+    /// <summary>Only walking in where a journey starts is leaving: a building with a destination (a harbour, say);
+    /// a storage without one is only a storage.</summary>
+    [Theory]
+    [InlineData(Building.WoodStorage, BuildingType.Building, Level.None, false)]
+    [InlineData(Building.WoodStorage, BuildingType.Storage, Level.None, false)]
+    [InlineData(Building.Harbor, BuildingType.Terminal, Level.Main, true)]
+    public void The_farewell_comes_only_at_a_building_where_a_journey_starts(Building building, BuildingType type, Level nextLevel, bool offered)
+    {
+        using var run = new IslandRun(content: BonusIsland(building, type, nextLevel));
+        var popup = RewardRun.View<BonusLevelRewardPopupView, BonusLevelRewardPopupView.Ctx>(run);
+        run.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+
+        run.WalkTo(IslandSite.Site(run).View!.Position, within: 3.2f);
+        run.Driver.RunFor(1f);
+
+        Assert.Equal(offered, popup.IsOpen);
+        Assert.Equal(offered, run.Game.Game.GamePause.CurrentValue);
+    }
+
+    /// <summary>The island's landmark is where a journey starts when it has a destination.</summary>
+    [Theory]
+    [InlineData(Level.Main, true)]
+    [InlineData(Level.None, false)]
+    public void The_landmark_with_a_destination_offers_the_farewell(Level nextLevel, bool offered)
+    {
+        using var run = new IslandRun(content: BonusIsland(nextLevel: Level.None));
+        var popup = RewardRun.View<BonusLevelRewardPopupView, BonusLevelRewardPopupView.Ctx>(run);
+        var travels = new List<Level>();
+        using var travelling = run.Island!.OnPlayerTravelStartCalled.SubscribeWithSkip(travels.Add);
+        run.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+
+        run.Island.OnPlayerStartInteraction.Notify(new UniqueBuildingData { instanceId = 9001, nextLevel = nextLevel });
+        run.Driver.RunFrames(2);
+        var opened = popup.IsOpen;
+        if (opened)
+        {
+            run.Driver.RunFor(RewardPopupView.ButtonDelaySeconds + 0.2f);
+            run.Driver.Press("LoseButton");
+            run.Driver.RunFrames(2);
+        }
+
+        Assert.Equal(offered, opened);
+        Assert.Equal(offered ? [Level.Main] : [], travels);
+    }
 
     [Theory]
     [InlineData("fill", "get")]

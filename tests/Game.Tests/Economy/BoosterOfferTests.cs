@@ -182,6 +182,37 @@ public class BoosterOfferTests
         Assert.Equal(textLater, later.Value);
     }
 
+    [NeedsCharacterAdGateFact]
+    public void A_running_booster_is_saved_at_quit_and_resumes_after_a_restart_with_the_time_it_had_left()
+    {
+        using var install = new GameRun.Installation();
+        bool runningAtQuit;
+        using (var run = Play(install, boosterActivations: 0))
+        {
+            PickUpBooster(run);
+            run.Driver.Press("GetFirstTimeButton");
+            run.Driver.RunFor(10f);
+            runningAtQuit = run.Island!.PlayerBoosterActive.CurrentValue;
+        }
+        using var again = new IslandRun(install.Folder);
+        var active = again.Island!.PlayerBoosterActive;
+        var panel = RewardRun.BoosterPanel(again);
+        again.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
+        again.Driver.RunFrames(2);
+        var resumed = (active.CurrentValue, panel.IsShown, panel.TimeText!.Value);
+        // about twenty seconds were left: still running a little before, over a little after
+        again.Driver.RunFor(Booster.boosterActiveTime - 10f - 3f);
+        var nearTheEnd = active.CurrentValue;
+        again.Driver.RunFor(5f);
+
+        Assert.True(runningAtQuit);
+        Assert.Equal((true, true), (resumed.Item1, resumed.Item2));
+        Assert.Contains(resumed.Item3, new[] { "00:18", "00:19", "00:20", "00:21" });
+        Assert.True(nearTheEnd);
+        Assert.False(active.CurrentValue);
+        Assert.False(panel.IsShown);
+    }
+
     [Theory]
     [InlineData(125f, "02:05")]
     [InlineData(59.9f, "00:59")]

@@ -4,7 +4,7 @@ using Game.Tests.LevelWorld;
 
 namespace Game.Tests.LevelWorld;
 
-/// <summary>The counter strip and the settings button on the real game-play screen, from a small phone held upright to
+/// <summary>The counter strip and the settings and map buttons on the real game-play screen, from a small phone held upright to
 /// a wide monitor: every counter the player holds stays on screen and clear of the button.</summary>
 public class ResourceCountersLayoutTests
 {
@@ -30,10 +30,14 @@ public class ResourceCountersLayoutTests
                 .Select(p => (p.Key, rect: p.Value.ContentRoot!.Rect)).ToList();
             if (counters.Count != 7) faults.Add($"{w}x{h}: {counters.Count} counters shown");
             if (!Inside(gear, w, h)) faults.Add($"{w}x{h}: the settings button at {gear}");
+            var map = screen.MapButtonView!.ShowMapButton!.GetComponent<RectTransform>()!.Rect;
+            if (!screen.MapButtonView.ShowMapButton.SceneObject.ActiveInHierarchy) faults.Add($"{w}x{h}: no map button");
+            if (!Inside(map, w, h) || map.Overlaps(gear)) faults.Add($"{w}x{h}: the map button at {map}");
             foreach (var (resource, rect) in counters)
             {
                 if (!Inside(rect, w, h)) faults.Add($"{w}x{h}: {resource} at {rect} runs off the screen");
                 if (rect.Overlaps(gear)) faults.Add($"{w}x{h}: {resource} at {rect} lies under the settings button at {gear}");
+                if (rect.Overlaps(map)) faults.Add($"{w}x{h}: {resource} at {rect} lies under the map button at {map}");
                 if (rect.YMax > h * 0.4f) faults.Add($"{w}x{h}: {resource} at {rect} has wrapped far down the screen");
                 foreach (var (other, otherRect) in counters)
                     if (other < resource && rect.Overlaps(otherRect)) faults.Add($"{w}x{h}: {resource} overlaps {other}");

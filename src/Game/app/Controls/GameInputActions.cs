@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.App;
 
-/// <summary>The game's keyboard actions and their default keys: WASD and the arrows both walk, P pauses. Escape is
+/// <summary>The game's keyboard actions and their default keys: WASD and the arrows both walk, P pauses, M opens the map. Escape is
 /// not among them: it is always the way out, and cannot be bound; nor can the console's key or full screen's.</summary>
 public static class GameInputActions
 {
@@ -11,9 +11,10 @@ public static class GameInputActions
     public const string MoveLeft = "MoveLeft";
     public const string MoveRight = "MoveRight";
     public const string Pause = "Pause";
+    public const string Map = "Map";
 
     /// <summary>The actions in the order the controls list shows them.</summary>
-    public static IReadOnlyList<string> Names { get; } = [MoveUp, MoveDown, MoveLeft, MoveRight, Pause];
+    public static IReadOnlyList<string> Names { get; } = [MoveUp, MoveDown, MoveLeft, MoveRight, Pause, Map];
 
     /// <summary>Every action has two slots, so the controls list is one even grid.</summary>
     public const int SlotCount = 2;
@@ -26,6 +27,7 @@ public static class GameInputActions
         map.Define(MoveLeft, "Walk left", Key.A, Key.Left);
         map.Define(MoveRight, "Walk right", Key.D, Key.Right);
         map.Define(Pause, "Pause", Key.P, Key.None);
+        map.Define(Map, "Open the map", Key.M, Key.None);
         // the console's key opens a text field that takes the keyboard, and F11 is the window's
         map.Reserve(Key.Backquote);
         map.Reserve(Key.F11);

@@ -59,6 +59,8 @@ public sealed class GamePlayScreenUIView : Component
     public ResourcesPanelView? ResourcesPanelView { get; set; }
     public PetBonusPanelView? BonusPanelView { get; set; }
     public Button? ShowSettingsButton { get; set; }
+    public MapButtonView? MapButtonView { get; set; }
+    public MapButtonEntity? MapButton { get; private set; }
 
     public ReadOnlyReactiveProperty<bool>? VirtualPadIsPressed => _virtualPadIsPressed;
 
@@ -117,7 +119,15 @@ public sealed class GamePlayScreenUIView : Component
             playerBoosterActiveTime = ctx.playerBoosterActiveTime,
             boosterSettings = ctx.contentProvider?.Settings.BoosterSettings,
         });
-        // the map button arrives with its feature
+        if (MapButtonView != null)
+            MapButton = new MapButtonEntity(new MapButtonEntity.Ctx
+            {
+                unlockedLevels = ctx.unlockedLevels,
+                onMapShown = ctx.onMapShown,
+                mapAlertWasShown = ctx.mapAlertWasShown,
+                onShowMapCalled = ctx.onShowMapCalled,
+                view = MapButtonView,
+            }).AddTo(this);
 
         // popups created later under the same parent are drawn above the screen
         Transform.SetAsFirstSibling();

@@ -16,6 +16,7 @@ public sealed partial class LevelScreenEntity
             levelData = _ctx.levelData,
             onPlayerGetResource = _ctx.onPlayerGetResource,
             onPlayerBuildingStartInteracts = _ctx.onPlayerBuildingStartInteracts,
+            onPlayerStartInteraction = _ctx.onPlayerStartInteraction,
             onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
             onPlayerGetBonusCalled = _ctx.onPlayerGetBonusLevelRewardCalled,
             onRewardAdsWatch = _ctx.onRewardAdsWatch,

@@ -205,7 +205,17 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
             viewRef = _ctx.contentProvider?.UIPopupsViews.ViewRef(LevelPopup.InterstitialAdBonus),
             uiRoot = _ctx.uiRoot,
         }));
-        CreatePopup(LevelPopup.Map);
+        CreatePopup(LevelPopup.Map, popupActive => new MapPopupEntity(new MapPopupEntity.Ctx
+        {
+            levelData = _ctx.levelData,
+            unlockedLevels = _ctx.unlockedLevels,
+            onPlayerChangeLevelCalled = _ctx.onPlayerChangeLevelCalled,
+            onShowMapCalled = _onShowMapCalled,
+            onMapShown = _onMapShown,
+            popupActive = popupActive,
+            contentProvider = _ctx.contentProvider,
+            uiRoot = _ctx.uiRoot,
+        }));
         CreatePopup<MarketPopupView, MarketPopupView.Ctx>(LevelPopup.Market, popupActive => new MarketPopupView.Ctx
         {
             gameState = _ctx.gameState,

@@ -39,7 +39,8 @@ public sealed class StorageBuildingPm : BuildingBasePm
     int _countedCurrent;
     int _countedMax;
     bool _counted;
-    // the real time up to which time away has been paid; each minute away is paid once, however often focus flips
+    // the real time up to which time away has been paid, in universal time so a change of summer time pays no hour;
+    // each minute away is paid once, however often focus flips
     DateTime _paidUntil;
     bool _unfocused;
 
@@ -64,7 +65,7 @@ public sealed class StorageBuildingPm : BuildingBasePm
         AddUnsafe(Application.OnApplicationFocus.Subscribe(OnFocusChanged));
 
         var lastSession = storageCtx.lastSessionTime?.CurrentValue ?? DateTime.MinValue;
-        _paidUntil = lastSession == DateTime.MinValue ? Now() : lastSession;
+        _paidUntil = lastSession == DateTime.MinValue ? Now() : OfflineReward.ToUtc(lastSession, Application.Clock.LocalTimeZone);
         PayTimeAway();
     }
 
@@ -84,7 +85,7 @@ public sealed class StorageBuildingPm : BuildingBasePm
         return income >= room ? room : (int)income;
     }
 
-    static DateTime Now() => Application.Clock.GetLocalNow().DateTime;
+    static DateTime Now() => Application.Clock.GetUtcNow().UtcDateTime;
 
     float OptCoef => _storageCtx.DeliverymanSettings?.optCoef ?? 1f;
 

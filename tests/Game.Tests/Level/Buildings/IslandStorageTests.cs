@@ -32,6 +32,30 @@ public sealed class IslandStorageTests
         Assert.Equal(expected, IslandStorage.Stock(run));
     }
 
+    /// <summary>A minute and a half really pass while the clocks go forward: the local times are an hour more apart,
+    /// the storage fills for the one whole minute (half its room), not for an hour (all of it).</summary>
+    [Fact]
+    public void A_change_to_summer_time_while_away_fills_for_the_minutes_that_really_passed()
+    {
+        using var install = new GameRun.Installation();
+        var seen = new DateTime(2026, 3, 29, 0, 59, 30, DateTimeKind.Utc);
+        IslandStorage.SeedLastSession(install.Folder, Economy.SummerTimeClock.LocalOf(seen));
+        var clock = new Economy.SummerTimeClock(seen + TimeSpan.FromSeconds(90));
+        const int capacity = 100000;
+        using var run = new IslandRun(install.Folder, catalog =>
+        {
+            Application.Clock = clock;
+            IslandSite.With(() =>
+            {
+                var record = IslandStorage.Record(0);
+                record.maxStorageResourceAmount = capacity;
+                return record;
+            })(catalog);
+        });
+        Assert.Equal(IslandStorage.After(0, 1, capacity), IslandStorage.Stock(run));
+        Assert.True(IslandStorage.Stock(run) < capacity);
+    }
+
     [Fact]
     public void A_very_old_session_time_cannot_overflow_the_income()
     {
