@@ -152,7 +152,7 @@ public sealed class BiGameRunTests
         GameOptions.BiEndpoint = server.Url;
         try
         {
-            string installId, firstSession;
+            string installId, firstSession, gaid;
             using (var run = new GameRun(installation.Folder))
             {
                 run.Driver.RunFrames(3);
@@ -160,13 +160,14 @@ public sealed class BiGameRunTests
                 Assert.True(session.IsRunning);
                 installId = session.TebrixgamesId;
                 firstSession = session.SessionId;
+                gaid = run.Game.ApplicationGaid.CurrentValue;
                 Assert.True(server.WaitFor(events => events.Count(e => (string?)e["session_id"] == firstSession) == 3), "the first start's events");
-                Assert.Contains("BI: gaid(00000000-0000-0000-0000-000000000000)/idfa() obtained, run", run.Log.Messages);
+                Assert.Contains("BI: gaid(" + gaid + ")/idfa() obtained, run", run.Log.Messages);
             }
             var first = server.Events.Where(e => (string?)e["session_id"] == firstSession).ToList();
             Assert.Equal(["install", "start_activity", "start_session"], first.Select(e => (string)e["event_name"]!).Order());
             Assert.All(first, e => Assert.Equal(installId, (string?)e["tebrixgames_id"]));
-            Assert.All(first, e => Assert.Equal("00000000-0000-0000-0000-000000000000", (string?)e["gaid"]));
+            Assert.All(first, e => Assert.Equal(gaid, (string?)e["gaid"]));
             Assert.All(first, e => Assert.Equal(JTokenType.Null, e["idfa"]!.Type));
 
             using (var run = new GameRun(installation.Folder))
