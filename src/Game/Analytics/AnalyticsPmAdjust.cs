@@ -17,8 +17,8 @@ public sealed class AnalyticsPmAdjust : BaseDisposable
     }
 
     const float FirstLookSeconds = 0.2f;
-    const float LookAgainSeconds = 1f;
-    const int MaxLooks = 30;
+    const float LookAgainSeconds = 0.5f;
+    const int MaxLooks = 60;
 
     readonly Ctx _ctx;
     IDisposable? _looking;

@@ -7,7 +7,9 @@ namespace Game.Analytics;
 
 /// <summary>On the first start after installation, tells AppMetrica and GameAnalytics which outside services came up,
 /// in the order they did: the services that were ready before AppMetrica or GameAnalytics itself are reported as soon
-/// as that one is. The start-up components' readiness arrives on <c>onSdkPrepare</c> too, next to the ad services'.</summary>
+/// as that one is. The start-up components' readiness arrives on <c>onSdkPrepare</c> too, next to the ad services'.
+/// AppMetrica and GameAnalytics stay in the set of ready services once they have come, so each of the two hears of
+/// the other whichever came first.</summary>
 public sealed class SDKInitializationLogPm : BaseDisposable
 {
     public struct Ctx
@@ -62,14 +64,12 @@ public sealed class SDKInitializationLogPm : BaseDisposable
             _appMetricaReached = true;
             foreach (var other in _ready)
                 if (other != name) ReportToAppMetrica(other);
-            _ready.Remove(name);
         }
         if (name == GameAnalyticsName && !_gameAnalyticsReached)
         {
             _gameAnalyticsReached = true;
             foreach (var other in _ready)
                 if (other != name) ReportToGameAnalytics(other);
-            _ready.Remove(name);
         }
         if (_gameAnalyticsReached) ReportToGameAnalytics(name);
         if (_appMetricaReached) ReportToAppMetrica(name);

@@ -128,6 +128,22 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void Events_of_a_session_that_never_ran_are_kept_and_leave_at_the_next_start()
+    {
+        var session = Start();
+        session.SendCustomEvent("zone_unlock", new Dictionary<string, string> { ["zone"] = "5" });
+        session.SendLevelStartEvent(2);
+        session.Dispose();
+
+        var next = Start();
+        Assert.Equal(["zone_unlock", "game_level_start"], PostedNames());
+        Assert.Equal("5", (string?)Posted()[0]["zone"]);
+        Assert.All(Posted(), e => Assert.Equal(session.SessionId, (string?)e["session_id"]));
+        next.Run();
+        Assert.Equal(["zone_unlock", "game_level_start", "start_session", "start_activity"], PostedNames());
+    }
+
+    [Fact]
     public void There_is_one_session_at_a_time()
     {
         var session = Start();
