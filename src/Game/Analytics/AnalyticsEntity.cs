@@ -109,23 +109,32 @@ public sealed class AnalyticsEntity : BaseDisposable
         }));
     }
 
+    // the analytics hear an ad report before the ad layer pays it out: whatever goes wrong here is logged and ends
+    // here, so the reward still comes
+
     void OnAdWatched(AdCallbackInfo info)
     {
         if (info == null || !info.result || !TryType(info, out var type)) return;
-        _adWatch.Notify(type);
-        _onAdWatch.Notify(type, info.placement);
+        try
+        {
+            _adWatch.Notify(type);
+            _onAdWatch.Notify(type, info.placement);
+        }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     void OnAdRequested(AdCallbackInfo info)
     {
         if (info == null || !TryType(info, out var type)) return;
-        _onAdRequest.Notify(type, info.placement);
+        try { _onAdRequest.Notify(type, info.placement); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     void OnAdStarted(AdCallbackInfo info)
     {
         if (info == null || !info.result || !TryType(info, out var type)) return;
-        _onAdStart.Notify(type, info.placement);
+        try { _onAdStart.Notify(type, info.placement); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     /// <summary>A report of an unknown ad kind is the ad layer's fault: it is logged here rather than thrown into the

@@ -179,6 +179,27 @@ public sealed class AnalyticsFanOutTests
         Assert.Equal([4], zones);
     }
 
+    [Theory]
+    [InlineData(AdCallbackInfo.AdType.BANNER, AdType.banner)]
+    [InlineData(AdCallbackInfo.AdType.INTERSTITIAL, AdType.interstitial)]
+    [InlineData(AdCallbackInfo.AdType.REWARDED, AdType.rewarded)]
+    [InlineData((AdCallbackInfo.AdType)7, null)]
+    public void An_ad_report_of_a_kind_the_services_do_not_know_is_logged_and_sent_nowhere(AdCallbackInfo.AdType reported, AdType? sent)
+    {
+        using var run = new GameRun().ExpectErrors("There is no analytics ad type for the ad type 7");
+        run.Driver.RunFrames(2);
+        var paidOut = new List<string>();
+        using var _ = run.Game.OnAdWatch.SubscribeWithSkip(i => paidOut.Add(i.placement));
+
+        run.Game.OnAdWatch.Notify(new AdCallbackInfo { adType = reported, placement = "odd", result = true });
+        run.Driver.RunFrames(1);
+
+        var watch = Lines(run, AppMetricaStandIn.LinesFile).SingleOrDefault(l => (string?)l["name"] == "video_ads_watch");
+        Assert.Equal(sent?.ToString(), (string?)watch?["parameters"]!["ad_type"]);
+        Assert.Equal(["odd"], paidOut);
+        if (sent == null) Assert.Throws<InvalidOperationException>(() => AdTypes.From(reported));
+    }
+
     [Fact]
     public void The_first_start_tells_appmetrica_and_gameanalytics_which_services_came_up_and_a_later_start_does_not()
     {
