@@ -8,7 +8,7 @@ using Tebrix.Reactive;
 namespace Game.Analytics;
 
 /// <summary>Sends the ad events and the game's custom events to AppMetrica, each followed by a flush of its buffer.
-/// One parameter dictionary serves every ad event: the service reads it at once.</summary>
+/// One parameter dictionary serves every event this Pm makes itself: the service reads it at once.</summary>
 public sealed class AnalyticsPmAppmetrica : BaseDisposable
 {
     public struct Ctx
@@ -29,7 +29,7 @@ public sealed class AnalyticsPmAppmetrica : BaseDisposable
     const string Service = "AppMetrica";
 
     readonly Ctx _ctx;
-    readonly Dictionary<string, object?> _adParameters = new(3);
+    readonly Dictionary<string, object?> _parameters = new(3);
     // asked of the system once and then kept up to date by it: a question per event would cost the main thread
     volatile bool _connected;
 
@@ -51,39 +51,38 @@ public sealed class AnalyticsPmAppmetrica : BaseDisposable
 
     void ReportLevel(string eventName)
     {
-        _adParameters.Clear();
-        if (_ctx.levelIndex != null) _adParameters["level"] = _ctx.levelIndex.CurrentValue + 1;
-        Report(eventName, _adParameters);
+        _parameters.Clear();
+        if (_ctx.levelIndex != null) _parameters["level"] = _ctx.levelIndex.CurrentValue + 1;
+        Report(eventName, _parameters);
     }
 
     void ReportRating(int stars)
     {
-        _adParameters.Clear();
-        _adParameters["stars"] = stars;
-        Report("rating set", _adParameters);
+        _parameters.Clear();
+        _parameters["stars"] = stars;
+        Report("rating set", _parameters);
     }
 
     void ReportAd(string eventName, AdType type, string placement)
     {
-        _adParameters.Clear();
-        _adParameters["ad_type"] = type.Name();
-        _adParameters["placement"] = placement;
-        _adParameters["connection"] = _connected;
-        Report(eventName, _adParameters);
+        _parameters.Clear();
+        _parameters["ad_type"] = type.Name();
+        _parameters["placement"] = placement;
+        _parameters["connection"] = _connected;
+        Report(eventName, _parameters);
     }
 
-    void Report(string eventName, Dictionary<string, object?> parameters)
+    void Report(string eventName, Dictionary<string, object?>? parameters)
     {
         var service = _ctx.appMetrica;
         if (service == null || string.IsNullOrEmpty(eventName)) return;
-        ServiceCall.Try(Service, eventName, (service, eventName, parameters ?? EmptyParameters), static s =>
+        IReadOnlyDictionary<string, object?> given = parameters ?? (IReadOnlyDictionary<string, object?>)System.Collections.ObjectModel.ReadOnlyDictionary<string, object?>.Empty;
+        ServiceCall.Try(Service, eventName, (service, eventName, parameters: given), static s =>
         {
-            s.service.ReportEvent(s.eventName, s.Item3);
+            s.service.ReportEvent(s.eventName, s.parameters);
             s.service.SendEventsBuffer();
         });
     }
-
-    static readonly Dictionary<string, object?> EmptyParameters = new();
 
     static bool IsNetworkAvailable()
     {
