@@ -81,6 +81,7 @@ public static class GameBoot
             DeliverymanSettings = SettingsFiles.Load<DeliverymanSettings>("deliveryman.json"),
             ContainersDropSettings = SettingsFiles.Load<ContainersDropSettings>("containers_drop.json"),
             BiSettings = BiSettingsFor(SettingsFiles.Load<TebrixAnalytics.BiSettings>("bi.json")),
+            AnalyticsSettings = SettingsFiles.Load<Game.Analytics.AnalyticsSettings>("analytics.json"),
         },
         PlayerInstruments = SettingsFiles.Load<Dictionary<Instrument, InstrumentData>>("instruments_player.json"),
         EmployeeInstruments = SettingsFiles.Load<Dictionary<Instrument, InstrumentData>>("instruments_employee.json"),

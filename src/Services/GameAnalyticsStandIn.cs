@@ -1,6 +1,7 @@
 using Engine;
 using Game.App;
 using Newtonsoft.Json.Linq;
+using R3;
 
 namespace Services;
 
@@ -8,11 +9,14 @@ namespace Services;
 /// object in a local file (remote_config.json in the data folder unless another file is named). Like the real
 /// service it reports ready a moment after start, and it reports an update whenever the file changes. The file is
 /// checked once a second from the frame loop, so nothing touches game state off the main thread.</summary>
-public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService
+public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService, ISdkStartup
 {
     public const string DefaultFileName = "remote_config.json";
 
-    readonly JsonLinesFile _events = new("gameanalytics.jsonl");
+    public const string LinesFile = "gameanalytics.jsonl";
+
+    readonly JsonLinesFile _events = new(LinesFile);
+    readonly ReactiveProperty<bool> _initStatus = new(false);
     string _content = "{}";
     DateTime _lastWrite;
     float _sinceStart;
@@ -42,24 +46,46 @@ public sealed class GameAnalyticsStandIn : Component, IGameAnalyticsService
 
     public event Action? OnRemoteConfigsUpdated;
 
+    public string ServiceName => "GameAnalytic";
+
+    /// <summary>True once the service has been asked to initialise, at the component's start.</summary>
+    public ReadOnlyReactiveProperty<bool> InitStatus => _initStatus;
+
+    /// <summary>While true every event throws, to show that the game plays on without the service.</summary>
+    public bool Broken { get; set; }
+
+    protected override void Start()
+    {
+        _events.Append(new JObject { ["event"] = "initialize" });
+        _initStatus.Value = true;
+    }
+
+    protected override void OnDestroy() => _initStatus.Dispose();
+
     public void NewDesignEvent(string eventName) =>
-        _events.Append(new JObject { ["event"] = "design", ["name"] = eventName });
+        Append(new JObject { ["event"] = "design", ["name"] = eventName });
 
     public void NewDesignEvent(string eventName, float value) =>
-        _events.Append(new JObject { ["event"] = "design", ["name"] = eventName, ["value"] = value });
+        Append(new JObject { ["event"] = "design", ["name"] = eventName, ["value"] = value });
 
     public void NewDesignEvent(string eventName, IReadOnlyDictionary<string, object?> fields) =>
-        _events.Append(new JObject { ["event"] = "design", ["name"] = eventName, ["fields"] = JsonParameters.ToObject(fields) });
+        Append(new JObject { ["event"] = "design", ["name"] = eventName, ["fields"] = JsonParameters.ToObject(fields) });
 
     public void NewProgressionEvent(GAProgressionStatus status, string progression) =>
-        _events.Append(new JObject { ["event"] = "progression", ["status"] = status.ToString(), ["name"] = progression });
+        Append(new JObject { ["event"] = "progression", ["status"] = status.ToString(), ["name"] = progression });
 
     public void NewAdEvent(GAAdAction action, GAAdType adType, string network, string placement) =>
-        _events.Append(new JObject
+        Append(new JObject
         {
             ["event"] = "ad", ["action"] = action.ToString(), ["adType"] = adType.ToString(), ["network"] = network,
             ["placement"] = placement,
         });
+
+    void Append(JObject line)
+    {
+        if (Broken) throw new InvalidOperationException("GameAnalytics stand-in told to fail");
+        _events.Append(line);
+    }
 
     public bool IsRemoteConfigsReady() => _ready;
 

@@ -6,7 +6,7 @@ namespace Services;
 /// game finds the service components.</summary>
 public static class StandInServices
 {
-    public static void AddTo(SDKContext sdk, string? remoteConfigPath = null, AdStandInViews? adViews = null)
+    public static void AddTo(SDKContext sdk, string? remoteConfigPath = null, AdStandInViews? adViews = null, string? tenjinApiKey = null)
     {
         var gameAnalytics = sdk.SceneObject.AddComponent<GameAnalyticsStandIn>();
         gameAnalytics.RemoteConfigPath = remoteConfigPath;
@@ -19,5 +19,12 @@ public static class StandInServices
         var adMob = sdk.SceneObject.AddComponent<AdMobStandIn>();
         adMob.Views = adViews;
         sdk.AdMob = adMob;
+        sdk.Adjust = sdk.SceneObject.AddComponent<AdjustStandIn>();
+        var tenjin = sdk.SceneObject.AddComponent<TenjinStandIn>();
+        tenjin.ApiKey = tenjinApiKey ?? "";
+        sdk.TenjinInitialization = tenjin;
+        sdk.FacebookInitialization = sdk.SceneObject.AddComponent<FacebookStandIn>();
+        sdk.AppsFlyerObjectScript = sdk.SceneObject.AddComponent<AppsFlyerStandIn>();
+        sdk.AdvertisingId = sdk.SceneObject.AddComponent<AdvertisingIdStandIn>();
     }
 }

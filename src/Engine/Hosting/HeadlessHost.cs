@@ -29,12 +29,20 @@ public sealed class HeadlessHost : EngineHost
     public static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>One frame of game time. The results of the work started before it (asset reads, level data, save
-    /// files) are in before it starts, so a run of N frames does the same on every machine.</summary>
+    /// files) are in before it starts, so a run of N frames does the same on every machine. The work the frame itself
+    /// started is awaited before the call returns as well, so what a frame wrote off the main thread (a line of a
+    /// service's file) is on the disk for whoever looks after it; its results still reach the game only next frame.</summary>
     public void Frame()
     {
-        if (!BackgroundWork.WaitIdle(BackgroundWorkLimit))
-            Log.Warning($"Headless frame {FramesRun + 1}: background work still running after {BackgroundWorkLimit.TotalSeconds:0} s; going on without it");
+        WaitForBackgroundWork(FramesRun + 1);
         StepFrame(FrameSeconds);
+        WaitForBackgroundWork(FramesRun);
+    }
+
+    static void WaitForBackgroundWork(int frame)
+    {
+        if (!BackgroundWork.WaitIdle(BackgroundWorkLimit))
+            Log.Warning($"Headless frame {frame}: background work still running after {BackgroundWorkLimit.TotalSeconds:0} s; going on without it");
     }
 
     /// <summary>Runs until the frame limit of the options or a quit; returns the exit code.</summary>

@@ -71,7 +71,7 @@ public sealed class PreferencesStore
     public bool Save()
     {
         if (NothingToWrite) return true;
-        var text = Serialize();
+        var text = Serialize(_strings, _ints);
         _dirty = false;
         return Write(text, ++_snapshots);
     }
@@ -83,10 +83,12 @@ public sealed class PreferencesStore
     public void SaveInBackground()
     {
         if (NothingToWrite) return;
-        var text = Serialize();
+        // a copy of the values is all the main thread pays for; the worker turns it into text
+        var strings = new Dictionary<string, string>(_strings, StringComparer.Ordinal);
+        var ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal);
         _dirty = false;
         var snapshot = ++_snapshots;
-        var write = _lastWrite.ContinueWith(_ => Write(text, snapshot), TaskScheduler.Default);
+        var write = _lastWrite.ContinueWith(_ => Write(Serialize(strings, ints), snapshot), TaskScheduler.Default);
         _lastWrite = write;
         PendingWrites.Track(write);
         // a running host counts it as work in flight, so the headless host's next frame sees it written
@@ -118,14 +120,32 @@ public sealed class PreferencesStore
         }
     }
 
-    string Serialize()
+    // written token by token: the profiles make this text large, and a tree of it would only be garbage a moment later
+    static string Serialize(Dictionary<string, string> strings, Dictionary<string, int> ints)
     {
-        var root = new JObject
+        using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented })
         {
-            ["strings"] = JObject.FromObject(_strings),
-            ["ints"] = JObject.FromObject(_ints),
-        };
-        return root.ToString(Formatting.Indented);
+            json.WriteStartObject();
+            json.WritePropertyName("strings");
+            json.WriteStartObject();
+            foreach (var (key, value) in strings)
+            {
+                json.WritePropertyName(key);
+                json.WriteValue(value);
+            }
+            json.WriteEndObject();
+            json.WritePropertyName("ints");
+            json.WriteStartObject();
+            foreach (var (key, value) in ints)
+            {
+                json.WritePropertyName(key);
+                json.WriteValue(value);
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return text.ToString();
     }
 
     static readonly JsonLoadSettings StrictLoad = new() { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error };

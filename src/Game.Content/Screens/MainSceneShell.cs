@@ -12,7 +12,8 @@ public static class MainSceneShell
     /// <summary>Builds the shell and returns the UI root for the entry point.</summary>
     public static Transform Build(SDKContext sdk)
     {
-        StandInServices.AddTo(sdk, GameOptions.RemoteConfigPath, AdStandInViewsBuilder.Build());
+        StandInServices.AddTo(sdk, GameOptions.RemoteConfigPath, AdStandInViewsBuilder.Build(),
+            SettingsFiles.Load<Game.Analytics.AnalyticsSettings>("analytics.json").tenjinApiKey);
         var uiRoot = UiRootBuilder.Build();
         DevConsoleBuilder.Build();
         FpsGraphBuilder.Build();

@@ -19,6 +19,7 @@ public static class SettingsAssets
         SettingsAsset.Of<DeliverymanSettings>("settings/deliveryman", "deliveryman.json"),
         SettingsAsset.Of<ContainersDropSettings>("settings/containers_drop", "containers_drop.json"),
         SettingsAsset.Of<TebrixAnalytics.BiSettings>("settings/bi", "bi.json"),
+        SettingsAsset.Of<Game.Analytics.AnalyticsSettings>("settings/analytics", "analytics.json"),
         SettingsAsset.Of<CommandsDescriptionData>("settings/commands_description", "commands_description.json"),
         SettingsAsset.Of<Game.MarketData>("settings/market", "market.json"),
         SettingsAsset.Of<Game.PirateNpcData>("settings/pirate_main", "pirate_main.json"),

@@ -21,8 +21,6 @@ public sealed class GameEntity : BaseDisposable
         public Transform? uiRoot;
     }
 
-    const string NoAdvertisingId = "00000000-0000-0000-0000-000000000000";
-
     readonly Ctx _ctx;
     readonly RectTransform? _uiTopRoot;
     readonly RectTransform? _uiMiddleRoot;
@@ -107,7 +105,8 @@ public sealed class GameEntity : BaseDisposable
         _uiTopRoot ??= _uiMiddleRoot;
 
         _applicationIdfa = AddUnsafe(new ReactiveProperty<string>(""));
-        _applicationGaid = AddUnsafe(new ReactiveProperty<string>(NoAdvertisingId));
+        // empty until the fan-out has asked the device: the BI session starts with the identifier it is given
+        _applicationGaid = AddUnsafe(new ReactiveProperty<string>(""));
         _gamePause = AddUnsafe(new ReactiveProperty<bool>(false));
         _gameState = AddUnsafe(new ReactiveProperty<GameState>(GameState.Start));
         _onGameStateChangeCalled = AddUnsafe(new ReactiveEvent<GameState>());
@@ -161,7 +160,7 @@ public sealed class GameEntity : BaseDisposable
         CreateGameProfileEntity();
         IncreaseGameNumber();
         CreateTebrixBiAnalytics();
-        // CreateSdkLog: the SDK start-up log arrives with the analytics fan-out
+        CreateSdkLog();
         CreateUserSettingsEntity();
         CreateGamePm();
         CreateAnalyticsEntity();
@@ -210,9 +209,26 @@ public sealed class GameEntity : BaseDisposable
             onWin = onWin,
             onLoss = onLoss,
             adjustId = _adjustId,
-            // there is no AppsFlyer client on the desktop, so no device identifier to read
-            appsflyerId = null,
+            appsflyerId = ReadAppsFlyerId(),
             settings = Content?.Settings.BiSettings,
+        }));
+    }
+
+    string? ReadAppsFlyerId()
+    {
+        if (_ctx.sdkContext?.AppsFlyerObjectScript is not IAppsFlyerService appsFlyer) return null;
+        string? id = null;
+        ServiceCall.Try("AppsFlyer", "device id", appsFlyer, s => id = s.GetAppsFlyerId());
+        return id;
+    }
+
+    void CreateSdkLog()
+    {
+        AddUnsafe(new SDKInitializationLogPm(new SDKInitializationLogPm.Ctx
+        {
+            sdkContext = _ctx.sdkContext,
+            onSdkPrepare = _onSdkPrepared,
+            playerGamesPlayedNumber = _playerGamesPlayedNumber,
         }));
     }
 
@@ -250,23 +266,32 @@ public sealed class GameEntity : BaseDisposable
         }));
     }
 
-    /// <summary>The analytics fan-out owns the two remote-configuration Pms. Until the fan-out arrives they are
-    /// created here in its place, so the configuration is obtained and mirrored from the first run on.</summary>
     void CreateAnalyticsEntity()
     {
-        var adMode = AddUnsafe(new ReactiveProperty<AdMode>(AdMode.Unknown));
-        AddUnsafe(new GameAnalyticsRemoteConfigPm(new GameAnalyticsRemoteConfigPm.Ctx
+        var settings = Content?.Settings.AnalyticsSettings;
+        var fault = settings?.TokenFault();
+        if (fault != null) Log.Warning("ANALYTICS: " + fault);
+        var sdk = _ctx.sdkContext;
+        Analytics = AddUnsafe(new AnalyticsEntity(new AnalyticsEntity.Ctx
         {
-            adMode = adMode,
             remoteCfg = _remoteConfig,
+            onCustomEventRaised = _onCustomEventRaised,
+            onAdStart = _onAdStart,
+            onAdWatched = _onAdWatch,
+            adMobRewardedPaid = _adMobRewardedPaid,
+            adjustId = _adjustId,
+            idfa = _applicationIdfa,
+            gaid = _applicationGaid,
+            adjustAppId = settings?.adjustAppId,
+            adjustEventHashes = settings?.adjustEventHashes,
+            appMetrica = sdk?.AppMetrica as IAppMetricaService,
             gameAnalytics = _gameAnalytics,
-        }));
-        AddUnsafe(new AppMetricaRemoteConfigPm(new AppMetricaRemoteConfigPm.Ctx
-        {
-            remoteConfig = _remoteConfig,
-            appMetrica = _ctx.sdkContext?.AppMetrica as IAppMetricaService,
+            adjust = sdk?.Adjust as IAdjustService,
+            advertisingIdService = sdk?.AdvertisingId as IAdvertisingIdService,
         }));
     }
+
+    internal AnalyticsEntity? Analytics { get; private set; }
 
     void CreateGameScreenUIEntity()
     {
@@ -486,6 +511,8 @@ public sealed class GameEntity : BaseDisposable
     internal ReadOnlyReactiveProperty<GameState> GameStateValue => _gameState;
     internal ReadOnlyReactiveProperty<Level> CurrLevel => _currLevel;
     internal ReadOnlyReactiveProperty<int> GamesPlayedNumber => _playerGamesPlayedNumber;
+    internal ReadOnlyReactiveProperty<string> ApplicationGaid => _applicationGaid;
+    internal ReadOnlyReactiveProperty<string> AdjustId => _adjustId;
     internal ReadOnlyReactiveProperty<int> PlayerZonesUnlockedNumber => _playerZonesUnlockedNumber;
     internal ReadOnlyReactiveProperty<bool> HapticksDisabled => _hapticksDisabled;
     internal ReadOnlyReactiveProperty<bool> PetDisabled => _petDisabled;

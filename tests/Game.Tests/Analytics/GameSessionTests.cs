@@ -128,6 +128,22 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void Events_of_a_session_that_never_ran_are_kept_and_leave_at_the_next_start()
+    {
+        var session = Start();
+        session.SendCustomEvent("zone_unlock", new Dictionary<string, string> { ["zone"] = "5" });
+        session.SendLevelStartEvent(2);
+        session.Dispose();
+
+        var next = Start();
+        Assert.Equal(["zone_unlock", "game_level_start"], PostedNames());
+        Assert.Equal("5", (string?)Posted()[0]["zone"]);
+        Assert.All(Posted(), e => Assert.Equal(session.SessionId, (string?)e["session_id"]));
+        next.Run();
+        Assert.Equal(["zone_unlock", "game_level_start", "start_session", "start_activity"], PostedNames());
+    }
+
+    [Fact]
     public void There_is_one_session_at_a_time()
     {
         var session = Start();
@@ -152,7 +168,7 @@ public sealed class BiGameRunTests
         GameOptions.BiEndpoint = server.Url;
         try
         {
-            string installId, firstSession;
+            string installId, firstSession, gaid;
             using (var run = new GameRun(installation.Folder))
             {
                 run.Driver.RunFrames(3);
@@ -160,13 +176,14 @@ public sealed class BiGameRunTests
                 Assert.True(session.IsRunning);
                 installId = session.TebrixgamesId;
                 firstSession = session.SessionId;
+                gaid = run.Game.ApplicationGaid.CurrentValue;
                 Assert.True(server.WaitFor(events => events.Count(e => (string?)e["session_id"] == firstSession) == 3), "the first start's events");
-                Assert.Contains("BI: gaid(00000000-0000-0000-0000-000000000000)/idfa() obtained, run", run.Log.Messages);
+                Assert.Contains("BI: gaid(" + gaid + ")/idfa() obtained, run", run.Log.Messages);
             }
             var first = server.Events.Where(e => (string?)e["session_id"] == firstSession).ToList();
             Assert.Equal(["install", "start_activity", "start_session"], first.Select(e => (string)e["event_name"]!).Order());
             Assert.All(first, e => Assert.Equal(installId, (string?)e["tebrixgames_id"]));
-            Assert.All(first, e => Assert.Equal("00000000-0000-0000-0000-000000000000", (string?)e["gaid"]));
+            Assert.All(first, e => Assert.Equal(gaid, (string?)e["gaid"]));
             Assert.All(first, e => Assert.Equal(JTokenType.Null, e["idfa"]!.Type));
 
             using (var run = new GameRun(installation.Folder))

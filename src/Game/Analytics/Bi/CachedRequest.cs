@@ -36,7 +36,13 @@ public sealed partial class CachedRequest : IRequest, IDisposable
     /// <summary>The events waiting for a 200, oldest first.</summary>
     public IReadOnlyList<PendingRequestInfo> Pending => _queue;
 
-    public Task<RequestResult> PostJson(string url, string json)
+    public Task<RequestResult> PostJson(string url, string json) => Send(Enqueue(url, json));
+
+    /// <summary>Puts an event in the stored queue without posting it now: it goes out with the next start's retry
+    /// pass, like any event that could not be delivered.</summary>
+    public void Keep(string url, string json) => Enqueue(url, json);
+
+    RequestRuntimeInfo Enqueue(string url, string json)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(json);
@@ -54,7 +60,7 @@ public sealed partial class CachedRequest : IRequest, IDisposable
         }
         _queue.Add(entry);
         Save();
-        return Send(entry);
+        return entry;
     }
 
     public void Dispose() => _disposed = true;

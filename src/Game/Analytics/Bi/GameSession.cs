@@ -72,7 +72,8 @@ public sealed class GameSession : IDisposable
     public string TebrixgamesId => _payloadBuilder.TebrixgamesId;
     public string SessionId => _sessionId;
     public string ActivityId => _activityId;
-    /// <summary>Events made before <see cref="Run"/>, waiting in memory.</summary>
+    /// <summary>Events made before <see cref="Run"/>, waiting in memory; kept in the stored queue if the session ends
+    /// without running.</summary>
     public int CachedPayloadCount => _cachedPayload.Count;
     public CachedRequest Request => _request;
 
@@ -144,10 +145,20 @@ public sealed class GameSession : IDisposable
         Send(_payloadBuilder.BuildDefaultPayload(Variables.StartActivityEventName));
     }
 
+    /// <summary>A game that ends before the session ran would lose what its players did: those events go to the
+    /// stored queue instead, with the identifiers known now, and leave at the next start.</summary>
+    void KeepWaitingEvents()
+    {
+        if (_isRunning || _cachedPayload.Count == 0) return;
+        Log.Info($"BI: the session did not run; {_cachedPayload.Count} waiting events are kept for the next start");
+        while (_cachedPayload.TryDequeue(out var waiting)) _request.Keep(_url, _payloadBuilder.UpdateDefaultPayload(waiting).ToString());
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        KeepWaitingEvents();
         _request.Dispose();
         _dispatcher.OnUpdate -= _onUpdate;
         _dispatcher.OnAppPause -= _onAppPause;

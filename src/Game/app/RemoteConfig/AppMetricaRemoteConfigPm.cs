@@ -31,6 +31,7 @@ public sealed class AppMetricaRemoteConfigPm : BaseDisposable
             profile.Apply(key, value);
             Log.Info("APPMETRICA AB: " + key + " - " + value);
         }
-        _ctx.appMetrica?.ReportUserProfile(profile);
+        if (_ctx.appMetrica != null)
+            Game.Analytics.ServiceCall.Try("AppMetrica", "user profile", (_ctx.appMetrica, profile), static s => s.appMetrica.ReportUserProfile(s.profile));
     }
 }

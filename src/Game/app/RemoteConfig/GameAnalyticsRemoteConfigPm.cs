@@ -26,7 +26,7 @@ public sealed class GameAnalyticsRemoteConfigPm : BaseDisposable
     {
         _ctx = ctx;
         var service = ctx.gameAnalytics;
-        service?.NewDesignEvent("ab:update:watch");
+        DesignEvent("ab:update:watch");
 
         var cached = Preferences.GetString(_saveKey);
         if (!string.IsNullOrWhiteSpace(cached) && !ParseAndPublish(cached))
@@ -56,8 +56,9 @@ public sealed class GameAnalyticsRemoteConfigPm : BaseDisposable
     {
         if (IsDisposed || _ctx.gameAnalytics == null) return;
         Log.Info("GA: remote cfg update start");
-        _ctx.gameAnalytics.NewDesignEvent("ab:update:start");
-        var text = _ctx.gameAnalytics.GetRemoteConfigsContentAsJson();
+        DesignEvent("ab:update:start");
+        var text = "";
+        Game.Analytics.ServiceCall.Try("GameAnalytics", "remote config", this, pm => text = pm._ctx.gameAnalytics!.GetRemoteConfigsContentAsJson());
         // a bad answer must not replace the last good configuration, neither now nor at the next start
         if (!ParseAndPublish(text))
         {
@@ -65,6 +66,12 @@ public sealed class GameAnalyticsRemoteConfigPm : BaseDisposable
             return;
         }
         Preferences.SetString(_saveKey, text);
+    }
+
+    void DesignEvent(string name)
+    {
+        if (_ctx.gameAnalytics == null) return;
+        Game.Analytics.ServiceCall.Try("GameAnalytics", name, (_ctx.gameAnalytics, name), static s => s.gameAnalytics.NewDesignEvent(s.name));
     }
 
     bool ParseAndPublish(string text)
@@ -81,7 +88,7 @@ public sealed class GameAnalyticsRemoteConfigPm : BaseDisposable
         }
         Log.Info(string.Format("GA: result parsed ad mode: {0}", adMode));
         if (adMode != AdMode.Unknown && _ctx.adMode != null) _ctx.adMode.Value = adMode;
-        _ctx.gameAnalytics?.NewDesignEvent("ab:update:end:" + adMode);
+        DesignEvent("ab:update:end:" + adMode);
         if (_ctx.remoteCfg != null) _ctx.remoteCfg.Value = config;
         return true;
     }

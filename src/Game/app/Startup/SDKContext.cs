@@ -12,4 +12,7 @@ public sealed class SDKContext : Component
     public Component? AppsFlyerObjectScript { get; set; }
     public Component? IronSource { get; set; }
     public Component? AdMob { get; set; }
+    public Component? Adjust { get; set; }
+    /// <summary>Gives the device's advertising identifier.</summary>
+    public Component? AdvertisingId { get; set; }
 }

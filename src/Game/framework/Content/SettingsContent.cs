@@ -17,6 +17,7 @@ public sealed class SettingsContent
     DeliverymanSettings? _deliverymanSettings;
     ContainersDropSettings? _containersDropSettings;
     BiSettings? _biSettings;
+    Game.Analytics.AnalyticsSettings? _analyticsSettings;
 
     public AdsSettings? AdsSettings { get => _adsSettings; init => _adsSettings = value; }
     public SurvivalAdsSettings? SurvivalAdsSettings { get => _survivalAdsSettings; init => _survivalAdsSettings = value; }
@@ -29,4 +30,5 @@ public sealed class SettingsContent
     public DeliverymanSettings? DeliverymanSettings { get => _deliverymanSettings; init => _deliverymanSettings = value; }
     public ContainersDropSettings? ContainersDropSettings { get => _containersDropSettings; init => _containersDropSettings = value; }
     public BiSettings? BiSettings { get => _biSettings; init => _biSettings = value; }
+    public Game.Analytics.AnalyticsSettings? AnalyticsSettings { get => _analyticsSettings; init => _analyticsSettings = value; }
 }
