@@ -48,6 +48,7 @@ public static class GameBoot
         ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),
         ResourceLootViewRefs = Resources.ResourcesContent.LootViewRefs(),
         BuildingViewRefs = Buildings.BuildingsContent.ViewRefs(),
+        UniqueBuildingViews = Buildings.UniqueBuildingsContent.Views(),
         NpcViewRefs = Npc.NpcsContent.ViewRefs(),
         UIPopupsViews = new UIPopupsViewsContent
         {
@@ -61,6 +62,7 @@ public static class GameBoot
             MarketPopupViewRef = new AssetReference(Economy.MarketPopupTemplate.Key),
             ForgePopupViewRef = new AssetReference(Economy.ForgePopupTemplate.Key),
             DeliverymanRewardPopupViewRef = new AssetReference(Npc.DeliverymanRewardPopupTemplate.Key),
+            TravelMainLevelPopupViewRef = new AssetReference(TravelMainLevelPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

@@ -234,6 +234,11 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReactiveTrigger OnPlayerResourceZoneUnlockFailed => _onPlayerResourceZoneUnlockFailed;
     internal IReadOnlyReactiveTrigger OnPlayerUnlockZoneForFreeCalled => _onPlayerUnlockZoneForFreeCalled;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
+    public IReadOnlyObservableList<UniqueBuildingEntity> UniqueBuildingEntities => _uniqueBuildingEntities;
+    /// <summary>The stage the island's landmark has reached; the pirate's quests wait for it.</summary>
+    public ReadOnlyReactiveProperty<int> LevelUniqueBuildingStage => _levelUniqueBuildingStage;
+    /// <summary>Raised with the destination when a journey really starts (a terminal took its fare, the ship sailed).</summary>
+    internal IReadOnlyReactiveEvent<Level> OnPlayerTravelStart => _onPlayerTravelStart;
     /// <summary>The storages' weighted stock and room, as the deliveryman reads them.</summary>
     internal ReadOnlyReactiveProperty<int> StoragesCurrentResources => _storagesCurrentResources;
     internal ReadOnlyReactiveProperty<int> StoragesMaxResources => _storagesMaxResources;

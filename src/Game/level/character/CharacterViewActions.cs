@@ -31,7 +31,9 @@ public sealed class CharacterViewActions : Component
     }
 
     // sites want wood and metal, islanders' quests food and money as well
-    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money];
+    // the ship's parts are handed over like any other resource; only what a site asks for is ever offered
+    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money,
+        Resource.ShipAnchor, Resource.ShipLifebuoy, Resource.ShipNail, Resource.ShipSail, Resource.ShipWheel];
     // a helper working nearby is heard, but under the player's own swings
     const float HelperHitVolume = 0.45f;
 
