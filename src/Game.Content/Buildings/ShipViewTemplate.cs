@@ -63,10 +63,11 @@ public sealed class ShipViewTemplate
         var finished = Group(root, "Finished");
         models[StageModels - 1] = _kit.Model(finished, "Ship", _stages[StageModels - 1]);
         var interaction = new SceneObject("Interaction", finished.Transform) { Layer = LayerMask.BuildingTrigger };
-        var area = interaction.AddComponent<SphereCollider>();
+        // a box round the hull: a long ship met by a sphere would offer the journey from far off its beam
+        var area = interaction.AddComponent<BoxCollider>();
         area.IsTrigger = true;
-        area.Radius = Length * 0.5f + 1.2f;
-        area.Center = new Vector3(0f, 0.5f, 0f);
+        area.Size = new Vector3(Length + 2.4f, 2f, Beam + 3.4f);
+        area.Center = new Vector3(0f, 1f, 0f);
         interaction.AddComponent<BuildingPlayerInteraction>();
         finished.SetActive(false);
 
@@ -174,14 +175,27 @@ public sealed class ShipViewTemplate
 
     static List<MeshPart> HullParts()
     {
-        return
-        [
-            Layer(0.55f, Keel - 0.2f, 0.35f, Palette.BarkDark, Palette.BarkDark),
-            Layer(0.82f, Keel + 0.15f, 0.4f, Palette.Bark, Palette.Bark),
-            Layer(1f, Keel + 0.55f, 0.55f, Palette.Wood, Palette.WoodLight),
-            // the rail stripe along the gunwale
-            Layer(1.02f, Keel + 0.95f, 0.1f, Palette.Gold, Palette.WoodLight),
-        ];
+        var parts = new List<MeshPart>
+        {
+            Layer(0.5f, Keel - 0.25f, 0.4f, Palette.BarkDark, Palette.BarkDark),
+            Layer(0.8f, Keel + 0.15f, 0.45f, Palette.BarkDark, Palette.Bark),
+            Layer(1f, Keel + 0.6f, 0.42f, Palette.Bark, Palette.Bark),
+            // the gold stripe under the rail, then the rail itself, whose top is the rim round the deck
+            Layer(1.01f, Keel + 1.02f, 0.1f, Palette.Gold, Palette.Gold),
+            Layer(1f, Keel + 1.12f, 0.06f, Palette.BarkDark, Palette.BarkDark),
+        };
+        // the raised bow and the stern castle
+        parts.Add(new(Meshes.Extrude(BowOutline(), 0.34f, Palette.Bark, Palette.BarkDark), At(0f, Keel + 1.12f, 0f)));
+        parts.Add(new(Meshes.Box(new Vector3(1.0f, 0.34f, Beam * 0.8f), Palette.Bark), At(-Length * 0.45f, Keel + 1.29f, 0f)));
+        return parts;
+    }
+
+    /// <summary>The forecastle's top view: the front of the hull from its widest point on.</summary>
+    static List<Vector2> BowOutline()
+    {
+        var l = Length * 0.5f;
+        var b = Beam * 0.5f;
+        return [new(l * 0.55f, -b * 0.84f), new(l * 0.75f, -b * 0.62f), new(l, 0f), new(l * 0.75f, b * 0.62f), new(l * 0.55f, b * 0.84f)];
     }
 
     /// <summary>Stage 1: the hull planked up to the rail, open at the top.</summary>
@@ -192,12 +206,15 @@ public sealed class ShipViewTemplate
         return Meshes.Merge("ship hull", parts.ToArray());
     }
 
-    const float DeckHeight = Keel + 1.1f;
+    const float DeckHeight = Keel + 1.08f;
     const float MastHeight = 4.4f;
 
     static void DeckParts(List<MeshPart> parts, bool rigged)
     {
-        parts.Add(new(Meshes.Extrude(Outline(0.94f), 0.06f, Palette.WoodLight, Palette.WoodLight), At(0f, DeckHeight - 0.02f, 0f)));
+        // the deck inside the rim, with the seams of its planks
+        parts.Add(new(Meshes.Extrude(Outline(0.9f), 0.05f, Palette.WoodLight, Palette.WoodLight), At(0f, DeckHeight + 0.04f, 0f)));
+        for (var i = -2; i <= 2; i++)
+            parts.Add(new(Meshes.Box(new Vector3(Length * 0.62f, 0.02f, 0.04f), Palette.Wood), At(-Length * 0.06f, DeckHeight + 0.1f, i * Beam * 0.16f)));
         // the stern cabin and the mast
         parts.Add(new(Meshes.Box(new Vector3(1.3f, 0.7f, Beam * 0.62f), Palette.Wall), At(-Length * 0.33f, DeckHeight + 0.35f, 0f)));
         parts.Add(new(Meshes.Box(new Vector3(1.45f, 0.12f, Beam * 0.7f), Palette.Roof), At(-Length * 0.33f, DeckHeight + 0.76f, 0f)));

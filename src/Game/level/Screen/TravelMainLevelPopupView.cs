@@ -21,7 +21,8 @@ public sealed class TravelMainLevelPopupView : Component, ILevelPopupView<Travel
         public ContentProvider? contentProvider;
     }
 
-    /// <summary>The island after the second main island is not in the game yet: its ship only announces it.</summary>
+    /// <summary>The island after the second main island is not in the game yet: its ship only announces it, as it does
+    /// any island whose data this build does not hold.</summary>
     public const Level ComingSoonLevel = Level.Level3;
 
     SceneObject? _viewRoot;
@@ -81,7 +82,9 @@ public sealed class TravelMainLevelPopupView : Component, ILevelPopupView<Travel
             var icon = _nextLevelData?.levelIcon;
             if (icon != null) _levelImage.Sprite = icon;
         }
-        var comingSoon = unique.nextLevel == ComingSoonLevel;
+        // an island this build cannot load is announced too: offering it would hide the player for a journey that
+        // never starts
+        var comingSoon = unique.nextLevel == ComingSoonLevel || !LevelCatalog.HasLevelData(_ctx.contentProvider, unique.nextLevel);
         _mainLevelRoot?.SetActive(!comingSoon);
         _comingSoonLevelRoot?.SetActive(comingSoon);
         if (_ctx.popupActive != null) _ctx.popupActive.Value = true;
@@ -98,7 +101,7 @@ public sealed class TravelMainLevelPopupView : Component, ILevelPopupView<Travel
     {
         var level = _nextLevel;
         // the notice of an island to come has no way there
-        if (!IsOpen || level == Level.None || level == ComingSoonLevel) return;
+        if (!IsOpen || level == Level.None || ShowsComingSoon) return;
         Close();
         _ctx.onPlayerTravelStarCalled?.Notify(level);
     }

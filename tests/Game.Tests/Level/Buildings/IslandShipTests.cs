@@ -63,26 +63,39 @@ public sealed class IslandShipTests
         }
     }
 
-    [Fact]
-    public void At_the_finished_ship_the_player_is_offered_the_next_island_and_Yes_sails_there_once()
+    /// <summary>Main's own destination is offered once this build holds that island, and announced until then; an
+    /// island every build holds (Main itself) has the journey tried to its end.</summary>
+    [Theory]
+    [InlineData(Level.Level2)]
+    [InlineData(Level.Main)]
+    public void At_the_finished_ship_the_player_is_offered_the_next_island_and_Yes_sails_there_once(Level destination)
     {
-        using var run = new IslandRun(content: IslandShip.With(IslandShip.Finished));
+        using var run = new IslandRun(content: IslandShip.With(ship => { IslandShip.Finished(ship); ship.nextLevel = destination; }));
+        var reachable = LevelCatalog.HasLevelData(GameBootContent.Provider, destination);
         var popup = IslandShip.Popup(run);
         var journeys = new List<Level>();
         var loads = new List<Level>();
         using var travelling = run.Island!.OnPlayerTravelStart.SubscribeWithSkip(journeys.Add);
         using var loading = run.Game.Game.OnLoadLevelCalled.SubscribeWithSkip(loads.Add);
-        var notices = new List<string>();
-        using var noticing = run.Game.Game.OnShowNoticeCalled.SubscribeWithSkip(notices.Add);
         var ship = IslandShip.Ship(run);
         Assert.True(ship.View!.ConstructionCompletedRoot!.ActiveSelf);
 
         IslandShip.WalkToShipUntil(run, () => popup.IsOpen);
         run.Driver.RunUntil(() => popup.IsOpen, 120, "the offer to sail");
-        Assert.Equal(Level.Level2, popup.NextLevel);
-        Assert.False(popup.ShowsComingSoon);
-        Assert.Equal(LevelCatalog.NameOf(GameBootContent.Provider, Level.Level2), popup.LevelText!.Value);
+        Assert.Equal(destination, popup.NextLevel);
+        Assert.Equal(LevelCatalog.NameOf(GameBootContent.Provider, destination), popup.LevelText!.Value);
         Assert.True(run.Game.Game.GamePause.CurrentValue);
+        Assert.Equal(!reachable, popup.ShowsComingSoon);
+        if (!reachable)
+        {
+            // the player is not sent off on a journey the game cannot make
+            run.Driver.Press(popup.ComingSoonCloseButton!);
+            run.Driver.RunFor(UniqueBuildingDeparture.SailSeconds + 1f);
+            Assert.False(popup.IsOpen);
+            Assert.Empty(journeys);
+            Assert.True(run.Character.View!.SceneObject.ActiveSelf);
+            return;
+        }
 
         run.Driver.Press(popup.NoButton!);
         run.Driver.RunFrames(2);
@@ -90,7 +103,7 @@ public sealed class IslandShipTests
         Assert.False(run.Game.Game.GamePause.CurrentValue);
 
         // walked away and back, the offer comes again
-        run.WalkTo(IslandShip.Berth(run) + new System.Numerics.Vector3(0f, 0f, 7f), within: 0.8f);
+        run.WalkTo(IslandShip.Berth(run) + new System.Numerics.Vector3(7f, 0f, 1f), within: 0.8f);
         Assert.False(popup.IsOpen);
         IslandShip.WalkToShipUntil(run, () => popup.IsOpen);
         run.Driver.RunUntil(() => popup.IsOpen, 120, "the offer to sail again");
@@ -101,15 +114,8 @@ public sealed class IslandShipTests
         Assert.Empty(journeys);
 
         run.Driver.RunFor(UniqueBuildingDeparture.SailSeconds + 5f);
-        Assert.Equal([Level.Level2], journeys);
-        // the island's own data may not be in this build yet: then the game says so and the player stays
-        if (LevelCatalog.HasLevelData(GameBootContent.Provider, Level.Level2)) Assert.Equal([Level.Level2], loads);
-        else
-        {
-            Assert.Empty(loads);
-            Assert.Contains(notices, n => n.Contains("can't be reached yet"));
-            Assert.Equal(Level.Main, run.Game.Game.CurrLevel.CurrentValue);
-        }
+        Assert.Equal([destination], journeys);
+        Assert.Equal([destination], loads);
     }
 
     /// <summary>Where the offer is made, and what it offers.</summary>
@@ -138,6 +144,39 @@ public sealed class IslandShipTests
         }
         run.Driver.RunFor(UniqueBuildingDeparture.SailSeconds + 1f);
         Assert.Empty(journeys);
+    }
+
+    /// <summary>The offer with the keyboard alone: the focus is on its buttons, Enter presses the focused one, and
+    /// Escape closes it as No does.</summary>
+    [Fact]
+    public void The_keyboard_alone_answers_the_offer_and_Escape_closes_it()
+    {
+        // bound for an island every build holds, so the offer is made rather than announced
+        using var run = new IslandRun(content: IslandShip.With(ship => { IslandShip.Finished(ship); ship.nextLevel = Level.Main; }));
+        var popup = IslandShip.Popup(run);
+        var navigator = UiSystem.Current.Navigator;
+        IslandShip.WalkToShipUntil(run, () => popup.IsOpen);
+        run.Driver.RunUntil(() => popup.IsOpen, 120, "the offer");
+        // the walk was the pointer's: the first key only shows where the focus is
+        run.Driver.Key(Key.Right);
+        Assert.True(navigator.RingVisible);
+
+        var seen = new List<string?> { navigator.Focused?.Name };
+        run.Driver.Key(Key.Right);
+        seen.Add(navigator.Focused?.Name);
+        Assert.Equal(["YesButton", "NoButton"], seen);
+        run.Driver.Key(Key.Enter);
+        run.Driver.RunFrames(2);
+        Assert.False(popup.IsOpen);
+        Assert.False(run.Game.Game.GamePause.CurrentValue);
+
+        run.Island!.OnPlayerStartInteraction.Notify(IslandShip.Ship(run).GetUniqueBuildingData());
+        run.Driver.RunFrames(2);
+        Assert.True(popup.IsOpen);
+        run.Driver.Key(Key.Escape);
+        run.Driver.RunFrames(2);
+        Assert.False(popup.IsOpen);
+        Assert.False(run.Game.Game.GamePause.CurrentValue);
     }
 
     [Fact]
