@@ -42,16 +42,16 @@ public static class TravelMainLevelPopupTemplate
         offer.SceneObject.SetActive(false);
 
         var soon = UiKit.Stretched("ComingSoon", content.Transform);
-        var notice = UiKit.DialogCard(soon.Transform, "Coming soon", new Vector2(560, 380));
+        var notice = UiKit.DialogCard(soon.Transform, "Coming soon", new Vector2(560, 430));
         var far = UiKit.Panel("Picture", notice.Transform, Color.White, 0f);
         far.Sprite = IslandPicture();
         far.Color = new Color(1f, 1f, 1f, 0.55f);
         far.RaycastTarget = false;
         far.Rt().Place(new Vector2(0.5f, 0f), new Vector2(112, 112), new Vector2(0, 14), new Vector2(0.5f, 0f));
-        var text = UiKit.Label("Line", notice.Transform, "The next island is still beyond the horizon. Your ship will take you there in a coming update.", 24, UiPalette.Ink);
-        text.Rt().Place(new Vector2(0.5f, 0f), new Vector2(480, 80), new Vector2(0, 134), new Vector2(0.5f, 0f));
+        var text = UiKit.Label("Line", notice.Transform, "The next island is still beyond the horizon. Your ship will sail there in a coming update.", 24, UiPalette.Ink);
+        text.Rt().Place(new Vector2(0.5f, 0f), new Vector2(480, 100), new Vector2(0, 132), new Vector2(0.5f, 0f));
         var close = UiKit.TextButton("CloseButton", notice.Transform, "OK", UiPalette.Leaf, Color.White, 30, 32);
-        close.Rt().Place(new Vector2(0.5f, 0f), new Vector2(220, 72), new Vector2(0, 196), new Vector2(0.5f, 0f));
+        close.Rt().Place(new Vector2(0.5f, 0f), new Vector2(220, 72), new Vector2(0, 244), new Vector2(0.5f, 0f));
         view.ComingSoonCloseButton = close;
         view.ComingSoonLevelRoot = soon.SceneObject;
         soon.SceneObject.SetActive(false);
