@@ -93,6 +93,7 @@ public sealed class ShipViewTemplate
         view.ResourcePanelTexts = texts;
         view.ConstructionFx = fx;
         view.Departure = departure;
+        view.PlayerInteraction = interaction;
         view.tickSound = GameSounds.ResourceTick;
         view.stageSound = GameSounds.ConstructionStage;
         view.finishedSound = GameSounds.BuildingFinished;

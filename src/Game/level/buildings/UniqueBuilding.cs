@@ -47,6 +47,7 @@ public sealed class UniqueBuilding : Component, IBuilding
     WorldText[] _resourcePanelTexts = [];
     DropFx? _constructionFx;
     UniqueBuildingDeparture? _departure;
+    SceneObject? _playerInteraction;
 
     Ctx _ctx;
     Dictionary<Resource, int> _requiredResourcesToConstruction = new();
@@ -65,6 +66,12 @@ public sealed class UniqueBuilding : Component, IBuilding
     public WorldText[] ResourcePanelTexts { get => _resourcePanelTexts; set => _resourcePanelTexts = value ?? []; }
     public DropFx? ConstructionFx { get => _constructionFx; set => _constructionFx = value; }
     public UniqueBuildingDeparture? Departure { get => _departure; set => _departure = value; }
+    /// <summary>The area that offers the journey; part of the finished landmark.</summary>
+    public SceneObject? PlayerInteraction { get => _playerInteraction; set => _playerInteraction = value; }
+
+    /// <summary>How long a landmark finished in play is only looked at before its area meets the player standing
+    /// by it: the offer to sail waits until the sails are seen set.</summary>
+    public static readonly TimeSpan FinishedPause = TimeSpan.FromSeconds(1.5);
 
     public bool IsConstructionCompleted => _ctx.isConstructionCompleted?.CurrentValue ?? false;
     public Vector3 Position => Transform.Position;
@@ -192,6 +199,13 @@ public sealed class UniqueBuilding : Component, IBuilding
         _constructionFx?.Play();
         _ctx.callHaptick?.Notify(HaptickImpact.Heavy);
         Audio.PlayOneShot(finishedSound);
+        if (_playerInteraction == null) return;
+        var area = _playerInteraction;
+        area.SetActive(false);
+        EngineObservable.RealTimer(FinishedPause).Subscribe(area, static (_, a) =>
+        {
+            if (a.IsAlive) a.SetActive(true);
+        }).AddTo(this);
     }
 
     public void OnPlayerStartInteraction()

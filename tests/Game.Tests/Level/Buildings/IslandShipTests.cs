@@ -118,6 +118,31 @@ public sealed class IslandShipTests
         Assert.Equal([destination], loads);
     }
 
+    /// <summary>The player who hands over the last sail sees the ship finished before the offer to sail comes up.</summary>
+    [Fact]
+    public void Finishing_the_ship_beside_it_shows_the_finished_ship_a_moment_before_the_offer()
+    {
+        using var run = new IslandRun(content: IslandShip.With(ship =>
+        {
+            ship.nextLevel = Level.Main;
+            var last = ship.constructionStages.Count - 1;
+            ship.currentConstructionStage = last;
+            foreach (var entry in ship.constructionStages[last].resourcesData) entry.currentAmount = entry.requiredAmount;
+            ship.constructionStages[last].resourcesData.Single(e => e.resource == Resource.ShipSail).currentAmount -= 1;
+        }, player: p => p.startResources[Resource.ShipSail] = 1));
+        var popup = IslandShip.Popup(run);
+        var ship = IslandShip.Ship(run);
+
+        IslandShip.WalkToShipUntil(run, () => ship.IsConstructionCompleted.CurrentValue);
+        run.Driver.RunUntil(() => ship.IsConstructionCompleted.CurrentValue, 300, "the last sail to be handed over");
+        run.Driver.RunFrames(10);
+        Assert.False(popup.IsOpen);
+        Assert.True(ship.View!.ConstructionCompletedRoot!.ActiveSelf);
+
+        run.Driver.RunFor((float)UniqueBuilding.FinishedPause.TotalSeconds + 0.5f);
+        Assert.True(popup.IsOpen);
+    }
+
     /// <summary>Where the offer is made, and what it offers.</summary>
     [Theory]
     [InlineData(Level.Level3, LevelType.Main, true)]
