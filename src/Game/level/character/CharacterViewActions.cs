@@ -30,8 +30,7 @@ public sealed class CharacterViewActions : Component
         public CharacterData characterData;
     }
 
-    // sites want wood and metal, islanders' quests food and money as well
-    // the ship's parts are handed over like any other resource; only what a site asks for is ever offered
+    // sites want wood and metal, islanders' quests food and money as well, and the ship its parts
     static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money,
         Resource.ShipAnchor, Resource.ShipLifebuoy, Resource.ShipNail, Resource.ShipSail, Resource.ShipWheel];
     // a helper working nearby is heard, but under the player's own swings
