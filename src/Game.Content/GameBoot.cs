@@ -50,6 +50,7 @@ public static class GameBoot
         ResourceContainerViewRefs = Resources.ResourcesContent.ContainerViewRefs(),
         ResourceLootViewRefs = Resources.ResourcesContent.LootViewRefs(),
         BuildingViewRefs = Buildings.BuildingsContent.ViewRefs(),
+        UniqueBuildingViews = Buildings.UniqueBuildingsContent.Views(),
         NpcViewRefs = Npc.NpcsContent.ViewRefs(),
         UIPopupsViews = new UIPopupsViewsContent
         {
@@ -65,6 +66,7 @@ public static class GameBoot
             DeliverymanRewardPopupViewRef = new AssetReference(Npc.DeliverymanRewardPopupTemplate.Key),
             TravelBonusLevelPopupViewRef = new AssetReference(Buildings.TravelBonusLevelPopupTemplate.Key),
             MapPopupViewRef = new AssetReference(MapPopupTemplate.Key),
+            TravelMainLevelPopupViewRef = new AssetReference(TravelMainLevelPopupTemplate.Key),
         },
         ResourcesData = Resources.ResourcesContent.CreateResourcesData(),
         LootData = Resources.ResourcesContent.CreateLootData(),

@@ -172,7 +172,7 @@ public sealed class BuildingViewTemplate
         return row;
     }
 
-    static Sprite PaintPill()
+    internal static Sprite PaintPill()
     {
         const int w = 128, h = 48;
         var p = new SpritePainter(w, h);

@@ -15,6 +15,7 @@ public sealed class LevelContent : IContentModule
         var terrains = Terrains();
         foreach (var (key, terrain) in terrains) catalog.AddTemplate(key, terrain);
         catalog.AddData(MainLevelKey, MainLevelFile, text => LevelDataJson.Parse(text, key => terrains.GetValueOrDefault(key)));
+        catalog.AddTemplate(TravelMainLevelPopupTemplate.Key, TravelMainLevelPopupTemplate.Create());
         var icons = new Lazy<Sprite?[]>(Resources.ResourceIcons.Build);
         catalog.AddTemplate(GamePlayScreenTemplate.Key, GamePlayScreenTemplate.Create(parent =>
         {
@@ -34,5 +35,7 @@ public sealed class LevelContent : IContentModule
     public static List<PackedLevelData> LevelRefs() =>
     [
         new PackedLevelData(Level.Main, "Castaway Isle", null, new AssetReference(MainLevelKey)),
+        // Main's ship sails here; the island's own level file, name and picture replace this entry when it is made
+        new PackedLevelData(Level.Level2, "", null, null),
     ];
 }

@@ -118,6 +118,13 @@ public sealed class LevelValidator
                 Problem(where, $"waits for NPC {building._disableByNpcID}, which the island does not place");
             if (building.buildingType == BuildingType.Terminal) CheckTerminal(building, data.level, where, Problem);
         }
+        for (var i = 0; i < entities.buildingsData.Count; i++)
+        {
+            var building = entities.buildingsData[i];
+            if (building != null && Buildings.UniqueBuildingsContent.Shape(building.building) != null)
+                Problem(Where("buildingsData", i, building), $"{building.building} is built in stages: its record belongs in uniqueBuildingsData");
+        }
+        CheckUniqueBuildings(data, Problem);
         CheckTraps(entities.trapsData, Problem);
         CheckNpcs(entities, Problem);
         CheckEmployees(entities, Problem);
@@ -242,6 +249,52 @@ public sealed class LevelValidator
         if (quest.currentResourceAmount < 0 || quest.currentResourceAmount > quest.requiredResourceAmount)
             problem(where, $"progress {quest.currentResourceAmount} is outside 0..{quest.requiredResourceAmount}");
         if (rewarded && (quest.rewardResource == Resource.None || quest.rewardResourceAmount <= 0)) problem(where, "pays nothing");
+    }
+
+    /// <summary>A landmark is built stage by stage to its end and then sails: every stage asks for something real, its
+    /// view has a model for every stage and the finished one and a panel for every resource a stage asks for, and the
+    /// island it sails to is one the catalogue names (or the one announced as coming soon).</summary>
+    void CheckUniqueBuildings(LevelData data, Action<string, string> problem)
+    {
+        var records = data.entitiesData.uniqueBuildingsData;
+        for (var i = 0; i < records.Count; i++)
+        {
+            var unique = records[i];
+            if (unique == null) continue;
+            var where = Where("uniqueBuildingsData", i, unique);
+            if (unique.building == Building.None) problem(where, "places no building kind");
+            else if (!_content.UniqueBuildingViews.ContainsKey(unique.building)) problem(where, $"unique building {unique.building} has no view in the catalogue");
+            var stages = unique.constructionStages ?? [];
+            if (stages.Count == 0) problem(where, "has no construction stages");
+            var mostResources = 0;
+            for (var s = 0; s < stages.Count; s++)
+            {
+                var entries = stages[s]?.resourcesData ?? [];
+                if (entries.Count == 0) { problem(where, $"stage {s} asks for nothing"); continue; }
+                mostResources = Math.Max(mostResources, entries.Count);
+                var seen = new HashSet<Resource>();
+                foreach (var entry in entries)
+                {
+                    if (entry == null || entry.resource == Resource.None || entry.requiredAmount <= 0) problem(where, $"stage {s} holds an entry that asks for nothing");
+                    else if (!seen.Add(entry.resource)) problem(where, $"stage {s} asks for {entry.resource} twice");
+                    else if (entry.currentAmount < 0) problem(where, $"stage {s} holds a negative amount of {entry.resource}");
+                }
+            }
+            if (unique.currentConstructionStage < 0 || unique.currentConstructionStage > stages.Count)
+                problem(where, $"currentConstructionStage {unique.currentConstructionStage} is outside 0..{stages.Count}");
+            var shape = Buildings.UniqueBuildingsContent.Shape(unique.building);
+            if (shape is { } view && stages.Count > 0)
+            {
+                if (view.models < stages.Count + 1)
+                    problem(where, $"its view has {view.models} stage models, but {stages.Count} stages need {stages.Count + 1} (the finished one too)");
+                if (view.panels < mostResources)
+                    problem(where, $"its view has {view.panels} resource panels, but a stage asks for {mostResources} resources");
+            }
+            if (unique.nextLevel == Level.None) problem(where, "sails to no island");
+            else if (unique.nextLevel == data.level) problem(where, $"sails to {unique.nextLevel}, its own island");
+            else if (unique.nextLevel != TravelMainLevelPopupView.ComingSoonLevel && _content.AllLevelRefs.Count(r => r.level == unique.nextLevel) != 1)
+                problem(where, $"sails to {unique.nextLevel}, which has no single entry in the level catalogue");
+        }
     }
 
     void CheckTraps(List<TrapData> traps, Action<string, string> problem)

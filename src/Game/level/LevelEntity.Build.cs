@@ -228,6 +228,7 @@ public sealed partial class LevelEntity
         await Step(CreateBuildingsEntitiesAsync(), "Step_11: Buildings loaded");
         KeepSceneryOffBuildings();
         CreateUniqueBuildingsEntities();
+        KeepSceneryOffUniqueBuildings();
         RaiseLevelLoadingAnalyticsEvent("Step_12: Unique Buildings loaded");
         await Step(CreateZoneEntitiesAsync(), "Step_13: Zones loaded");
         await Step(CreateTutorEntitiesAsync(), "Step_14: Tutor loaded");
@@ -562,7 +563,44 @@ public sealed partial class LevelEntity
         }
     }
 
-    void CreateUniqueBuildingsEntities() { }
+    /// <summary>The landmark's hull keeps the dressing off its ground as a building's slab does.</summary>
+    void KeepSceneryOffUniqueBuildings()
+    {
+        var scenery = _levelTerrain?.GetComponentInChildren<ILevelScenery>(includeInactive: true);
+        if (scenery == null) return;
+        foreach (var unique in _uniqueBuildingEntities)
+        {
+            var box = unique.View?.SceneObject.GetComponent<Engine.Physics.BoxCollider>();
+            if (box == null) continue;
+            var half = box.Size * 0.5f * box.Transform.LossyScale;
+            scenery.KeepClear(box.Transform.TransformPoint(box.Center), new System.Numerics.Vector2(half.X + 0.5f, half.Z + 0.5f), box.Transform.Rotation);
+        }
+    }
+
+    void CreateUniqueBuildingsEntities()
+    {
+        if (IsDisposed) return;
+        foreach (var uniqueBuildingData in _currLvlData.Value.entitiesData.uniqueBuildingsData)
+        {
+            if (uniqueBuildingData == null) continue;
+            var unique = AddUnsafe(new UniqueBuildingEntity(new UniqueBuildingEntity.Ctx
+            {
+                gameState = _ctx.gameState,
+                levelUniqueBuildingStage = _levelUniqueBuildingStage,
+                onPlayerStartInteraction = _onPlayerStartInteraction,
+                onPlayerEndInteraction = _onPlayerEndInteraction,
+                onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+                onPlayerTravelStart = _onPlayerTravelStart,
+                buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+                onCustomEventRaised = _ctx.onCustomEventRaised,
+                onConsoleCommand = _ctx.onConsoleCommand,
+                callHaptick = _callHaptick,
+                uniqueBuildingData = uniqueBuildingData,
+                contentProvider = _ctx.contentProvider,
+            }));
+            if (unique != null) _uniqueBuildingEntities.Add(unique);
+        }
+    }
 
     // The offer to open a zone for an ad (the zone reward popup) belongs to the level screen: the character raises
     // _onPlayerResourceZoneUnlockFailed at a zone it cannot pay, the popup answers with _onPlayerUnlockZoneForFreeCalled,

@@ -240,6 +240,9 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReactiveTrigger OnPlayerResourceZoneUnlockFailed => _onPlayerResourceZoneUnlockFailed;
     internal IReadOnlyReactiveTrigger OnPlayerUnlockZoneForFreeCalled => _onPlayerUnlockZoneForFreeCalled;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;
+    public IReadOnlyObservableList<UniqueBuildingEntity> UniqueBuildingEntities => _uniqueBuildingEntities;
+    /// <summary>The stage the island's landmark has reached; the pirate's quests wait for it.</summary>
+    public ReadOnlyReactiveProperty<int> LevelUniqueBuildingStage => _levelUniqueBuildingStage;
     /// <summary>The storages' weighted stock and room, as the deliveryman reads them.</summary>
     internal ReadOnlyReactiveProperty<int> StoragesCurrentResources => _storagesCurrentResources;
     internal ReadOnlyReactiveProperty<int> StoragesMaxResources => _storagesMaxResources;
@@ -248,7 +251,7 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReactiveEvent<Resource, ResourceChangeType, int> OnPlayerSpentResourceCalled => _onPlayerSpentResourceCalled;
     internal IReadOnlyReactiveEvent<Resource, ResourceChangeType, int> OnPlayerGetResource => _onPlayerGetResource;
     internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
-    /// <summary>A journey started: a terminal's answer to a journey asked for.</summary>
+    /// <summary>Raised with the destination when a journey really starts (a terminal took its fare, the ship sailed).</summary>
     internal ReactiveEvent<Level> OnPlayerTravelStart => _onPlayerTravelStart;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;

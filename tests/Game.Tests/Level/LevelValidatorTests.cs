@@ -48,6 +48,7 @@ public sealed class LevelValidatorTests
             { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"Main\""), "(instanceId 990): is a terminal that sails to Main, the island it stands on" },
             { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"Treasure2\", \"nextLevelResourceCost\": 10"), "(instanceId 990): asks a fare of 10 in no resource" },
             { NoBuildings, Buildings("\"building\": \"Airport\", \"buildingType\": \"Terminal\", \"nextLevel\": \"Treasure2\", \"nexLevelResource\": \"Money\", \"nextLevelResourceCost\": -1"), "(instanceId 990): asks a fare of -1" },
+            { NoBuildings, Buildings("\"building\": \"Ship\", \"buildingType\": \"Building\""), "(instanceId 990): Ship is built in stages: its record belongs in uniqueBuildingsData" },
         };
     }
 
@@ -121,6 +122,47 @@ public sealed class LevelValidatorTests
         var problems = LevelValidator.ForGame().Validate("Main.json", WithNpcField(npc, path, JToken.Parse(value)));
 
         Assert.Equal($"Main.json: {NpcWhere(npc)}{expected}", Assert.Single(problems));
+    }
+
+    /// <summary>The island with one more ship put first among its landmarks: its stages written as "Wood 10, Metal 5",
+    /// apart by "|".</summary>
+    static string WithShip(string stages, string nextLevel = "Level2", string building = "Ship")
+    {
+        var level = JObject.Parse(MainText);
+        var stageArray = new JArray(stages.Split('|').Select(stage => new JObject
+        {
+            ["resourcesData"] = new JArray(stage.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(e => e.Split(' ')).Select(p => new JObject { ["resource"] = p[0], ["requiredAmount"] = int.Parse(p[1]) })),
+        }));
+        var record = new JObject
+        {
+            ["building"] = building, ["buildingType"] = "Building", ["constructionStages"] = stages.Length == 0 ? new JArray() : stageArray,
+            ["nextLevel"] = nextLevel, ["instanceId"] = 10099, ["position"] = new JObject { ["x"] = 0, ["y"] = 0, ["z"] = -20 },
+        };
+        ((JArray)level["entitiesData"]!["uniqueBuildingsData"]!).Insert(0, record);
+        return level.ToString();
+    }
+
+    [Theory]
+    [InlineData("Wood 10, Metal 5|ShipNail 2", "Level2", "Ship", null)]
+    // the island after the next is announced, not reached: the catalogue need not know it yet
+    [InlineData("Wood 10", "Level3", "Ship", null)]
+    [InlineData("", "Level2", "Ship", "has no construction stages")]
+    [InlineData("Wood 10||Metal 2", "Level2", "Ship", "stage 1 asks for nothing")]
+    [InlineData("Wood 0", "Level2", "Ship", "stage 0 holds an entry that asks for nothing")]
+    [InlineData("Wood 10, Wood 2", "Level2", "Ship", "stage 0 asks for Wood twice")]
+    [InlineData("Wood 1|Wood 1|Wood 1|Wood 1|Wood 1", "Level2", "Ship", "its view has 5 stage models, but 5 stages need 6 (the finished one too)")]
+    [InlineData("Wood 1, Metal 1, Food 1, Money 1", "Level2", "Ship", "its view has 3 resource panels, but a stage asks for 4 resources")]
+    [InlineData("Wood 10", "Treasure3", "Ship", "sails to Treasure3, which has no single entry in the level catalogue")]
+    [InlineData("Wood 10", "None", "Ship", "sails to no island")]
+    [InlineData("Wood 10", "Main", "Ship", "sails to Main, its own island")]
+    [InlineData("Wood 10", "Level2", "Airport", "unique building Airport has no view in the catalogue")]
+    public void A_ship_needs_stages_that_ask_for_something_a_view_for_each_and_an_island_to_sail_to(string stages, string nextLevel, string building, string? expected)
+    {
+        var problems = LevelValidator.ForGame().Validate("Main.json", WithShip(stages, nextLevel, building));
+
+        if (expected == null) Assert.Empty(problems);
+        else Assert.Equal($"Main.json: uniqueBuildingsData[0] (instanceId 10099): {expected}", Assert.Single(problems));
     }
 
     [Theory]

@@ -67,9 +67,52 @@ public sealed class SaveLevelPm : BaseDisposable
         entities.npcData = Merge(entities.npcData, saved.npcData, KeepPlacement, repair, nameof(saved.npcData));
         entities.trapsData = Merge(entities.trapsData, saved.trapsData, KeepPlacement, repair, nameof(saved.trapsData));
         entities.buildingsData = Merge(entities.buildingsData, saved.buildingsData, KeepBuildingLayout, repair, nameof(saved.buildingsData));
+        var unsavedLandmarks = Unsaved(entities.uniqueBuildingsData, saved.uniqueBuildingsData);
         entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement, repair, nameof(saved.uniqueBuildingsData));
+        CarryOverPlainSites(entities.buildingsData, saved.buildingsData, unsavedLandmarks);
         entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepZoneLayout, repair, nameof(saved.zonesData));
         entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepPlacement, repair, nameof(saved.tutorsData));
+    }
+
+    static List<UniqueBuildingData> Unsaved(List<UniqueBuildingData>? authored, Dictionary<ulong, UniqueBuildingData>? saved)
+    {
+        var unsaved = new List<UniqueBuildingData>();
+        if (authored == null) return unsaved;
+        foreach (var record in authored)
+            if (record != null && (saved == null || !saved.ContainsKey(record.instanceId))) unsaved.Add(record);
+        return unsaved;
+    }
+
+    /// <summary>Before the ship was built in stages its place was a plain site: a save from then holds that site, which
+    /// the island no longer places. What the player delivered to it is not lost: the wood and metal go into the first
+    /// stage of the landmark of the same kind, as far as that stage asks for them. Only a landmark the save knows
+    /// nothing of yet takes them, so this happens once.</summary>
+    static void CarryOverPlainSites(List<BuildingData> buildings, Dictionary<ulong, BuildingData>? saved, List<UniqueBuildingData> unsavedLandmarks)
+    {
+        if (saved == null || unsavedLandmarks.Count == 0) return;
+        var placed = new HashSet<ulong>();
+        foreach (var building in buildings) if (building != null) placed.Add(building.instanceId);
+        foreach (var (id, site) in saved)
+        {
+            if (site == null || placed.Contains(id)) continue;
+            var landmark = unsavedLandmarks.Find(u => u.building == site.building);
+            var first = landmark?.constructionStages is { Count: > 0 } stages ? stages[0] : null;
+            if (landmark == null || first?.resourcesData == null) continue;
+            var wood = CarryInto(first, Resource.Wood, site.currentWoodResourceToConstruction);
+            var metal = CarryInto(first, Resource.Metal, site.currentMetalResourceToConstruction);
+            unsavedLandmarks.Remove(landmark);
+            if (wood + metal > 0)
+                Log.Info(string.Format("the old {0} site {1} gave its {2} wood and {3} metal to the first stage of {4}", site.building, id, wood, metal, landmark.instanceId));
+        }
+    }
+
+    static int CarryInto(UniqueBuildingStageData stage, Resource resource, int delivered)
+    {
+        var entry = stage.resourcesData.Find(e => e != null && e.resource == resource);
+        if (entry == null || delivered <= 0) return 0;
+        var taken = Math.Clamp(delivered, 0, Math.Max(0, entry.requiredAmount - entry.currentAmount));
+        entry.currentAmount += taken;
+        return taken;
     }
 
     static List<T> CopyAll<T>(List<T>? records) where T : EntityData

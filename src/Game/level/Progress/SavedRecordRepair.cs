@@ -235,10 +235,30 @@ public sealed class SavedRecordRepair
         saved.building = Defined(saved.building, authored.building, list, id, nameof(saved.building));
         saved.buildingType = Defined(saved.buildingType, authored.buildingType, list, id, nameof(saved.buildingType));
         saved.nextLevel = Defined(saved.nextLevel, authored.nextLevel, list, id, nameof(saved.nextLevel));
+        // a landmark without stages would stand finished for nothing: the stages are the island's then
+        if ((saved.constructionStages == null || saved.constructionStages.Count == 0) && authored.constructionStages is { Count: > 0 })
+        {
+            Warn(list, id, "holds no construction stages; the authored ones are used");
+            saved.constructionStages = Game.JsonImpl.RecordCopier.Copy(authored.constructionStages);
+        }
+        var stages = saved.constructionStages ??= new List<UniqueBuildingStageData>();
         if (saved.currentConstructionStage < 0)
         {
             Warn(list, id, $"currentConstructionStage {saved.currentConstructionStage} is no stage; the first is used");
             saved.currentConstructionStage = 0;
+        }
+        else if (saved.currentConstructionStage > stages.Count)
+        {
+            Warn(list, id, $"currentConstructionStage {saved.currentConstructionStage} is past the last of {stages.Count} stages; the landmark is finished");
+            saved.currentConstructionStage = stages.Count;
+        }
+        for (var s = 0; s < stages.Count; s++)
+        {
+            stages[s] ??= new UniqueBuildingStageData();
+            var entries = stages[s].resourcesData ??= new List<UniqueBuildingStageResourceData>();
+            entries.RemoveAll(e => e == null);
+            foreach (var entry in entries)
+                entry.currentAmount = Amount(entry.currentAmount, list, id, $"constructionStages[{s}] {entry.resource}");
         }
     }
 

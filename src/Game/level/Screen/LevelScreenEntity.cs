@@ -261,7 +261,20 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
             contentProvider = _ctx.contentProvider,
             uiRoot = _ctx.uiRoot,
         }));
-        CreatePopup(LevelPopup.TravelMainLevel);
+        CreatePopup(LevelPopup.TravelMainLevel, popupActive => new TravelMainLevelPopupEntity(new TravelMainLevelPopupEntity.Ctx
+        {
+            gameState = _ctx.gameState,
+            levelData = _ctx.levelData,
+            playerResources = _ctx.playerResources,
+            onPlayerGetResource = _ctx.onPlayerGetResource,
+            onPlayerSpentResource = _ctx.onPlayerSpentResource,
+            onPlayerStartInteraction = _ctx.onPlayerStartInteraction,
+            onPlayerEndInteraction = _ctx.onPlayerEndInteraction,
+            onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+            popupActive = popupActive,
+            contentProvider = _ctx.contentProvider,
+            uiRoot = _ctx.uiRoot,
+        }));
         CreatePopup<ZoneRewardPopupView, ZoneRewardPopupView.Ctx>(LevelPopup.ZoneReward, popupActive => new ZoneRewardPopupView.Ctx
         {
             onPlayerResourceZoneUnlockFailed = _ctx.onPlayerResourceZoneUnlockFailed,

@@ -30,8 +30,9 @@ public sealed class CharacterViewActions : Component
         public CharacterData characterData;
     }
 
-    // sites want wood and metal, islanders' quests food and money as well
-    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money];
+    // sites want wood and metal, islanders' quests food and money as well, and the ship its parts
+    static readonly Resource[] ConstructionResources = [Resource.Wood, Resource.Metal, Resource.Food, Resource.Money,
+        Resource.ShipAnchor, Resource.ShipLifebuoy, Resource.ShipNail, Resource.ShipSail, Resource.ShipWheel];
     // a helper working nearby is heard, but under the player's own swings
     const float HelperHitVolume = 0.45f;
 

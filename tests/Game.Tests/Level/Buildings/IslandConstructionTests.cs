@@ -99,8 +99,9 @@ public sealed class IslandConstructionTests
         Assert.True(site.IsConstructionCompleted.CurrentValue);
         Assert.True(site.GetBuildingData().isConstructionCompleted);
         Assert.All(run.Island!.BuildingsEntities, b => Assert.True(b.GetBuildingData().isConstructionCompleted, b.GetBuildingData().building.ToString()));
-        // the island's own sites and the added one, each counted once
-        var sites = MainIslandContent.Data.entitiesData.buildingsData.Count(b => b.buildingType != BuildingType.None) + 1;
+        // the island's own sites, its landmarks and the added site, each counted once
+        var sites = MainIslandContent.Data.entitiesData.buildingsData.Count(b => b.buildingType != BuildingType.None)
+                    + MainIslandContent.Data.entitiesData.uniqueBuildingsData.Count + 1;
         Assert.Equal(built + sites, run.Game.Game.PlayerBuildingsBuiltNumber.CurrentValue);
         Assert.True(site.View!.ConstructionCompletedRoot!.ActiveSelf);
     }
