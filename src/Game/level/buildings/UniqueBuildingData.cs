@@ -7,6 +7,8 @@ public class UniqueBuildingData : EntityData
 {
     public Building building;
     public BuildingType buildingType;
+    /// <summary>The stages in the order they are built, each with what it asks for and what has come.</summary>
+    public List<UniqueBuildingStageData> constructionStages = new();
     public int currentConstructionStage;
     public bool isConstructionCompleted;
     public Level nextLevel;

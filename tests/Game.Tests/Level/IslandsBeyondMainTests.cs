@@ -1,0 +1,57 @@
+using System.Numerics;
+using Game.Content;
+
+namespace Game.Tests.LevelWorld;
+
+/// <summary>The islands beyond Main on the real boot: each starts straight from a fresh data folder when the command
+/// line names it, every kind of container on it can be walked up to and harvested, and only a main island writes a
+/// level save (a bonus island starts fresh at every visit).</summary>
+public sealed class IslandsBeyondMainTests
+{
+    [Theory]
+    [MemberData(nameof(IslandsBeyondMainContent.All), MemberType = typeof(IslandsBeyondMainContent))]
+    public void The_island_boots_from_a_fresh_folder_and_every_kind_on_it_can_be_harvested(Level level)
+    {
+        GameOptions.StartLevel = level.ToString();
+        try
+        {
+            using var run = new IslandRun();
+            var island = run.Island!;
+            var authored = IslandsBeyondMainContent.Load(level);
+            Assert.Equal(level, run.Game.Game.CurrLevel.CurrentValue);
+            Assert.Equal(authored.entitiesData.resourceContainersData.Count, island.ResourceContainerEntities.Count);
+
+            var kinds = authored.entitiesData.resourceContainersData.Select(c => c.container).Distinct().ToList();
+            var harvested = new List<Container>();
+            while (kinds.Count > 0)
+            {
+                var container = NearestOpen(run, kinds);
+                var data = container.GetContainerData();
+                var before = run.Held(data.resource);
+                run.WalkTo(data.position, 1.6f);
+                run.Driver.RunUntil(() => container.CurrentResourceValue.CurrentValue < data.resourceStartAmount && run.Held(data.resource) > before,
+                    900, $"the {data.container} {data.instanceId} to be harvested");
+                harvested.Add(data.container);
+                kinds.Remove(data.container);
+            }
+            // a periodic save has come and gone
+            run.Driver.RunFor(5.5f);
+
+            Assert.Equal(authored.entitiesData.resourceContainersData.Select(c => c.container).Distinct().Order(), harvested.Order());
+            Assert.True(File.Exists(Path.Combine(run.DataFolder, "player.json")));
+            Assert.Equal(authored.type == LevelType.Main, File.Exists(Path.Combine(run.DataFolder, level + "level.json")));
+        }
+        finally
+        {
+            GameOptions.StartLevel = null;
+        }
+    }
+
+    /// <summary>The nearest container of one of the kinds that the player can reach now: grown, and not behind a
+    /// zone's fence.</summary>
+    static ResourceContainerEntity NearestOpen(IslandRun run, List<Container> kinds) =>
+        run.Island!.ResourceContainerEntities
+            .Where(c => kinds.Contains(c.GetContainerData().container) && c.IsActive.CurrentValue && c.View?.SceneObject.ActiveInHierarchy == true)
+            .OrderBy(c => Vector3.Distance(c.GetContainerData().position, run.CharacterPosition))
+            .First();
+}
