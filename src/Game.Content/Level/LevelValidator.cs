@@ -117,6 +117,8 @@ public sealed class LevelValidator
             if (building._disableByNpcID != 0 && !entities.npcData.Any(n => n != null && n.instanceId == building._disableByNpcID))
                 Problem(where, $"waits for NPC {building._disableByNpcID}, which the island does not place");
         }
+        CheckTerminals(data, Problem);
+        CheckUniqueBuildings(data, Problem);
         CheckTraps(entities.trapsData, Problem);
         CheckNpcs(entities, Problem);
         CheckEmployees(entities, Problem);
@@ -241,6 +243,59 @@ public sealed class LevelValidator
         if (quest.currentResourceAmount < 0 || quest.currentResourceAmount > quest.requiredResourceAmount)
             problem(where, $"progress {quest.currentResourceAmount} is outside 0..{quest.requiredResourceAmount}");
         if (rewarded && (quest.rewardResource == Resource.None || quest.rewardResourceAmount <= 0)) problem(where, "pays nothing");
+    }
+
+    /// <summary>A terminal must lead to an island the game can load, with a fare it can take; a bonus island needs a
+    /// finished one, for the farewell at its terminal is the only way home.</summary>
+    void CheckTerminals(LevelData data, Action<string, string> problem)
+    {
+        var buildings = data.entitiesData.buildingsData;
+        var ways = 0;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            var building = buildings[i];
+            if (building?.buildingType != BuildingType.Terminal) continue;
+            var where = Where("buildingsData", i, building);
+            if (building.nextLevel == Level.None) { problem(where, "is a terminal that leads nowhere (nextLevel None)"); continue; }
+            if (building.nextLevel == data.level) problem(where, $"is a terminal that leads back to {data.level} itself");
+            else if (!_content.AllLevelRefs.Any(r => r.level == building.nextLevel && r.levelDataRef != null))
+                problem(where, $"leads to {building.nextLevel}, which has no entry in the level catalogue");
+            if (building.nextLevelResourceCost < 0) problem(where, $"asks a fare of {building.nextLevelResourceCost}");
+            else if (building.nexLevelResource == Resource.None && building.nextLevelResourceCost > 0)
+                problem(where, $"asks a fare of {building.nextLevelResourceCost} but names nothing to pay it in");
+            if (building.isConstructionCompleted || building.requiredWoodResourceToConstruction + building.requiredMetalResourceToConstruction == 0) ways++;
+        }
+        if (data.type == LevelType.Bonus && ways == 0)
+            problem("buildingsData", "a bonus island needs a finished terminal to leave by, and has none");
+    }
+
+    /// <summary>A staged landmark must have stages that each ask for something, a stage reached within them, a view
+    /// and somewhere to go once it is finished.</summary>
+    void CheckUniqueBuildings(LevelData data, Action<string, string> problem)
+    {
+        var uniques = data.entitiesData.uniqueBuildingsData;
+        for (var i = 0; i < uniques.Count; i++)
+        {
+            var unique = uniques[i];
+            if (unique == null) continue;
+            var where = Where("uniqueBuildingsData", i, unique);
+            if (unique.building == Building.None) problem(where, "places no building kind");
+            else if (_content.UniqueBuildingViews.Count > 0 && !_content.UniqueBuildingViews.ContainsKey(unique.building))
+                problem(where, $"building {unique.building} has no staged view in the catalogue");
+            var stages = unique.constructionStages ?? [];
+            if (stages.Count == 0) problem(where, "has no stages to build");
+            for (var s = 0; s < stages.Count; s++)
+            {
+                var asks = stages[s]?.resourcesData ?? [];
+                if (asks.Count == 0) problem(where, $"stage {s} asks for nothing");
+                foreach (var ask in asks)
+                    if (ask == null || ask.resource == Resource.None || ask.requiredAmount <= 0)
+                        problem(where, $"stage {s} asks for {ask?.requiredAmount ?? 0} {ask?.resource ?? Resource.None}");
+            }
+            if (unique.currentConstructionStage < 0 || unique.currentConstructionStage > stages.Count)
+                problem(where, $"currentConstructionStage {unique.currentConstructionStage} is outside 0..{stages.Count}");
+            if (unique.nextLevel == Level.None || unique.nextLevel == data.level) problem(where, $"leads to {unique.nextLevel} once finished");
+        }
     }
 
     void CheckTraps(List<TrapData> traps, Action<string, string> problem)
