@@ -25,9 +25,6 @@ public sealed class IslandPropModels
             new MeshPart(Meshes.Icosphere(0.55f, 1, Color.FromHex("#5a4b47"), 0.35f, 71), Trs(new(0, 0.3f, 0), Vector3.Zero, new(1.2f, 0.75f, 1f))),
             new MeshPart(Meshes.Icosphere(0.3f, 0, Color.FromHex("#473a38"), 0.3f, 72), At(0.55f, 0.14f, 0.2f)));
         Lava = Meshes.Disc(Level2Island.CraterRadius + 0.35f, 18, Color.FromHex("#ff7a1f"), "lava");
-        LavaCrust = Meshes.Merge("lava crust",
-            new MeshPart(Meshes.Icosphere(0.5f, 0, Color.FromHex("#3b2f2d"), 0.3f, 73), Trs(new(0.6f, 0, 0.3f), Vector3.Zero, new(1.4f, 0.25f, 1f))),
-            new MeshPart(Meshes.Icosphere(0.4f, 0, Color.FromHex("#3b2f2d"), 0.3f, 74), Trs(new(-0.7f, 0, -0.4f), Vector3.Zero, new(1.2f, 0.25f, 1.3f))));
         Smoke = Meshes.Icosphere(0.9f, 1, Color.FromHex("#c9c3c0"), 0.25f, 75, name: "smoke puff");
         Coins = Meshes.Merge("coins",
             new MeshPart(Meshes.Cylinder(0.13f, 0.04f, 8, Palette.Gold), At(0, 0, 0)),
@@ -42,7 +39,6 @@ public sealed class IslandPropModels
     public Mesh Fern { get; }
     public Mesh LavaBoulder { get; }
     public Mesh Lava { get; }
-    public Mesh LavaCrust { get; }
     public Mesh Smoke { get; }
     public Mesh Coins { get; }
 

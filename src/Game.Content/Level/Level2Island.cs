@@ -13,9 +13,9 @@ public sealed class Level2Island : IslandShape
 
     public static readonly Vector2 VolcanoCentre = new(-3f, 15f);
     /// <summary>Where the cone's foot meets the meadow.</summary>
-    public const float VolcanoFoot = 9.5f;
+    public const float VolcanoFoot = 10.5f;
     public const float CraterRadius = 2.4f;
-    public const float VolcanoHeight = 9f;
+    public const float VolcanoHeight = 10.5f;
     public static readonly Vector2 PierFoot = new(4f, -32f);
 
     public static Level2Island Instance { get; } = new();
@@ -62,5 +62,5 @@ public sealed class Level2Island : IslandShape
 
     protected override Color GrassColor => Color.FromHex("#6fb648");
     protected override Color GrassLightColor => Color.FromHex("#86c655");
-    protected override Color SandColor => Color.FromHex("#f5dfae");
+    protected override Color SandColor => Color.FromHex("#ecd092");
 }

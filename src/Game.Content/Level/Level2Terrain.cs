@@ -31,7 +31,6 @@ public static class Level2Terrain
         var craterFloor = shape.Height(centre.X, centre.Y);
         var lava = new Material("lava", Color.White, MaterialFlags.Unlit);
         kit.Place(kit.Fixed, kit.Props.Lava, new Vector3(centre.X, craterFloor + 0.12f, centre.Y), 0f, 1f, shadow: false, material: lava);
-        kit.Place(kit.Fixed, kit.Props.LavaCrust, new Vector3(centre.X, craterFloor + 0.14f, centre.Y), 30f, 1f, shadow: false);
         var plume = new SceneObject("Smoke", kit.Fixed.Transform);
         plume.Transform.LocalPosition = new Vector3(centre.X, Level2Island.VolcanoHeight - 0.5f, centre.Y);
         plume.AddComponent<SmokePlume>();

@@ -43,6 +43,7 @@ public sealed class Treasure1Island : IslandShape
         return hump + crag * Smooth(inside / 1.2f);
     }
 
+    // weathered grey stone with moss in its hollows, darker at its foot
     protected override Color RockColor(float height, float slope) =>
-        Color.Lerp(Color.Lerp(Palette.RockLight, Palette.Rock, MathUtil.Clamp01(slope * 1.5f)), Palette.RockDark, MathUtil.Clamp01((1.2f - height) * 0.4f));
+        Color.Lerp(Color.Lerp(Color.FromHex("#8d8a80"), Color.FromHex("#7c8a5a"), MathUtil.Clamp01(1f - slope * 2f)), Color.FromHex("#6f665f"), MathUtil.Clamp01((1.2f - height) * 0.5f));
 }

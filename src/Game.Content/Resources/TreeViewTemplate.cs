@@ -179,10 +179,11 @@ public sealed class TreeViewTemplate
         for (var i = 0; i < bunches; i++)
         {
             var a = i * MathF.Tau / bunches + 0.3f;
-            var r = 0.55f + 0.18f * fullness;
-            // a cone pointing down: a hanging bunch of flowers
-            parts.Add(new(Meshes.Cone(0.16f, 0.6f, 5, i % 2 == 0 ? light : Palette.Cloth),
-                Matrix4x4.CreateRotationX(MathF.PI) * At(MathF.Cos(a) * r, 1.95f, MathF.Sin(a) * r)));
+            var r = 0.5f + 0.14f * fullness;
+            // a long cone pointing down from under the crown's rim: a hanging bunch of flowers
+            parts.Add(new(Meshes.Cone(0.2f, 0.8f, 5, i % 2 == 0 ? light : main),
+                Matrix4x4.CreateRotationX(MathF.PI) * At(MathF.Cos(a) * r, 1.85f, MathF.Sin(a) * r)));
+            parts.Add(new(Meshes.Icosphere(0.2f, 0, i % 2 == 0 ? light : dark, 0.1f, 40 + i), At(MathF.Cos(a) * r, 1.8f, MathF.Sin(a) * r)));
         }
         return Meshes.Merge("lilac crown " + fullness, parts.ToArray());
     }
