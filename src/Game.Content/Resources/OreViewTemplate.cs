@@ -45,8 +45,9 @@ public sealed class OreViewTemplate
             var size = 0.62f + 0.19f * i;
             progress[i] = Group(model, "Rock" + i);
             _kit.Model(progress[i], "Stone", Stone(size, look, seed + i));
-            _kit.Model(progress[i], "Veins", Veins(size, i + 1, ore, look.glowing || look.glittering ? null : glint, seed + i), look.glowing ? _kit.Glow : null);
-            if (look.glowing || look.glittering) Glints(progress[i], size, i + 1, glint, look.glittering);
+            _kit.Model(progress[i], "Veins", Veins(size, i + 1, ore, look.glittering || look.glowing ? null : glint, seed + i), look.glowing ? _kit.Glow : null);
+            // glowing veins shine enough on their own; glitter is apart so that it can twinkle
+            if (look.glittering) Glints(progress[i], size, i + 1, glint);
             progress[i].SetActive(i == 2);
         }
 
@@ -96,8 +97,8 @@ public sealed class OreViewTemplate
         return Meshes.Merge("ore veins", parts.ToArray());
     }
 
-    /// <summary>Little bright points over the ore, each its own object so it can twinkle on its own beat.</summary>
-    void Glints(SceneObject rock, float size, int veins, Color colour, bool twinkle)
+    /// <summary>Little bright points over the ore, each its own object so that it twinkles on its own beat.</summary>
+    void Glints(SceneObject rock, float size, int veins, Color colour)
     {
         var spark = Meshes.Merge("ore spark",
             new MeshPart(Meshes.Box(new Vector3(0.05f, 0.22f, 0.05f), colour), Trs(Vector3.Zero, new(0, 0, 45), Vector3.One)),
@@ -108,7 +109,7 @@ public sealed class OreViewTemplate
             var p = Spots[i] * size;
             _kit.Model(glints, "Spark" + i, spark, _kit.Glow, new Vector3(p.X * 1.15f, p.Y * 1.1f + size * 0.18f, p.Z * 1.15f));
         }
-        if (twinkle) glints.AddComponent<Twinkle>();
+        glints.AddComponent<Twinkle>();
     }
 
     // a broken base wide enough to show past the islander, who stands right in front of it
