@@ -45,9 +45,11 @@ public static class Level2Terrain
         kit.Scatter(16, shape.MeadowEdge + 1f, 60f, 2.2f,
             (p, _) => kit.Place(kit.Scattered, kit.Props.LavaBoulder, p, kit.Next01() * 360f, 0.7f + kit.Next01() * 0.6f, collider: 0.45f),
             p => shape.Rock(p.X, p.Y) is > 0.8f and < 2.2f);
-        kit.Scatter(28, shape.MeadowEdge + 1.5f, 60f, 1.6f,
+        kit.Scatter(16, shape.MeadowEdge + 1.5f, 60f, 1.6f,
             (p, _) => kit.Place(kit.Scattered, kit.Props.Fern, p, kit.Next01() * 360f, 0.8f + kit.Next01() * 0.5f, shadow: false),
             p => p.X < -10f);
+        kit.Scatter(22, shape.MeadowEdge + 1f, 60f, 2.5f,
+            (p, _) => kit.Place(kit.Scattered, kit.Props.Fern, p, kit.Next01() * 360f, 0.7f + kit.Next01() * 0.4f, shadow: false));
         kit.Shore(palms: 30, stones: 26, tufts: 100);
     }
 }

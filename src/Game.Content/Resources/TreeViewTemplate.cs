@@ -166,7 +166,7 @@ public sealed class TreeViewTemplate
         return Meshes.Merge("palm crown", parts.ToArray());
     }
 
-    /// <summary>A violet crown with flowers hanging from it in long bunches, fewer as it is chopped.</summary>
+    /// <summary>A violet crown dotted with clusters of pale blossom, fewer as it is chopped.</summary>
     static Mesh LilacCrown(int fullness)
     {
         var main = Color.FromHex("#a98bd6");
@@ -175,15 +175,15 @@ public sealed class TreeViewTemplate
         var parts = new List<MeshPart> { new(Meshes.Icosphere(0.7f + 0.16f * fullness, 1, main, 0.22f, 31 + fullness), At(0, 2.25f, 0)) };
         if (fullness >= 2) parts.Add(new(Meshes.Icosphere(0.55f, 1, dark, 0.2f, 35), At(0.55f, 2.0f, -0.25f)));
         if (fullness >= 3) parts.Add(new(Meshes.Icosphere(0.5f, 1, light, 0.2f, 36), At(-0.5f, 2.55f, 0.2f)));
-        var bunches = 2 + fullness * 2;
-        for (var i = 0; i < bunches; i++)
+        // clusters of blossom dotted over the crown, pale and white, fewer as it is chopped
+        var clusters = 3 + fullness * 3;
+        for (var i = 0; i < clusters; i++)
         {
-            var a = i * MathF.Tau / bunches + 0.3f;
-            var r = 0.5f + 0.14f * fullness;
-            // a long cone pointing down from under the crown's rim: a hanging bunch of flowers
-            parts.Add(new(Meshes.Cone(0.2f, 0.8f, 5, i % 2 == 0 ? light : main),
-                Matrix4x4.CreateRotationX(MathF.PI) * At(MathF.Cos(a) * r, 1.85f, MathF.Sin(a) * r)));
-            parts.Add(new(Meshes.Icosphere(0.2f, 0, i % 2 == 0 ? light : dark, 0.1f, 40 + i), At(MathF.Cos(a) * r, 1.8f, MathF.Sin(a) * r)));
+            var a = i * 2.399f;
+            var up = 0.35f + 0.55f * ((i * 0.618f) % 1f);
+            var r = (0.72f + 0.16f * fullness) * MathF.Sqrt(1f - up * up) + 0.05f;
+            var p = new Vector3(MathF.Cos(a) * r, 2.25f + up * (0.7f + 0.16f * fullness), MathF.Sin(a) * r);
+            parts.Add(new(Meshes.Icosphere(0.17f, 0, i % 3 == 0 ? Palette.Cloth : light, 0.1f, 40 + i), At(p.X, p.Y, p.Z)));
         }
         return Meshes.Merge("lilac crown " + fullness, parts.ToArray());
     }
