@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content;
+using Game.Tests.App;
 
 namespace Game.Tests.LevelWorld;
 
@@ -40,6 +41,42 @@ public sealed class IslandsBeyondMainTests
             Assert.Equal(authored.entitiesData.resourceContainersData.Select(c => c.container).Distinct().Order(), harvested.Order());
             Assert.True(File.Exists(Path.Combine(run.DataFolder, "player.json")));
             Assert.Equal(authored.type == LevelType.Main, File.Exists(Path.Combine(run.DataFolder, level + "level.json")));
+        }
+        finally
+        {
+            GameOptions.StartLevel = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(Level.Treasure1)]
+    [InlineData(Level.Treasure2)]
+    public void A_bonus_island_is_full_again_at_the_next_visit_and_what_was_taken_stays_in_the_pockets(Level level)
+    {
+        using var install = new GameRun.Installation();
+        GameOptions.StartLevel = level.ToString();
+        try
+        {
+            ulong cut;
+            int wood;
+            using (var first = new IslandRun(install.Folder))
+            {
+                var tree = NearestOpen(first, [Container.WoodTeeBonus1, Container.WoodTeeBonus2, Container.WoodTeeBonus3]);
+                cut = tree.GetContainerData().instanceId;
+                first.WalkTo(tree.GetContainerData().position, 1.2f);
+                first.Driver.RunUntil(() => !tree.IsActive.CurrentValue, 1200, "the tree to be cut down");
+                first.Driver.RunFor(6f);
+                wood = first.Held(Resource.Wood);
+                Assert.True(wood >= tree.GetContainerData().resourceStartAmount);
+            }
+
+            using var second = new IslandRun(install.Folder);
+            Assert.Equal(level, second.Game.Game.CurrLevel.CurrentValue);
+            var again = second.Island!.ResourceContainerEntities.Single(c => c.GetContainerData().instanceId == cut);
+            Assert.True(again.IsActive.CurrentValue);
+            Assert.Equal(again.GetContainerData().resourceStartAmount, again.CurrentResourceValue.CurrentValue);
+            Assert.Equal(wood, second.Held(Resource.Wood));
+            Assert.False(File.Exists(Path.Combine(install.Folder, level + "level.json")));
         }
         finally
         {
