@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Content;
+using Engine.UI;
 using Game.Tests.App;
 
 namespace Game.Tests.LevelWorld;
@@ -77,6 +78,46 @@ public sealed class IslandsBeyondMainTests
             Assert.Equal(again.GetContainerData().resourceStartAmount, again.CurrentResourceValue.CurrentValue);
             Assert.Equal(wood, second.Held(Resource.Wood));
             Assert.False(File.Exists(Path.Combine(install.Folder, level + "level.json")));
+        }
+        finally
+        {
+            GameOptions.StartLevel = null;
+        }
+    }
+
+    /// <summary>The way home: the cay's one building is its exit terminal, built from the start; walking into it
+    /// offers the visit's wood and metal once more, and "no, thanks" asks for the journey to the island it belongs
+    /// to.</summary>
+    [Theory]
+    [InlineData(Level.Treasure1, Level.Main)]
+    [InlineData(Level.Treasure2, Level.Level2)]
+    public void Walking_into_the_exit_terminal_offers_the_visits_haul_and_sends_the_player_home(Level level, Level home)
+    {
+        GameOptions.StartLevel = level.ToString();
+        try
+        {
+            using var run = new IslandRun();
+            var island = run.Island!;
+            var popup = Economy.RewardRun.View<BonusLevelRewardPopupView, BonusLevelRewardPopupView.Ctx>(run);
+            var terminal = Assert.Single(island.BuildingsEntities);
+            Assert.Equal(BuildingType.Terminal, terminal.GetBuildingData().buildingType);
+            Assert.True(terminal.IsConstructionCompleted.CurrentValue);
+            var travels = new List<Level>();
+            using var _ = island.OnPlayerTravelStartCalled.SubscribeWithSkip(travels.Add);
+
+            var ore = NearestOpen(run, [Container.IronOreBonus]);
+            run.WalkTo(ore.GetContainerData().position, 1.2f);
+            run.Driver.RunUntil(() => run.Held(Resource.Metal) > 0, 900, "metal from the gold rock");
+            run.WalkTo(terminal.View!.Position, within: 3.2f);
+            run.Driver.RunUntil(() => popup.IsOpen, 300, "the farewell offer");
+            // all the metal held was found on this visit
+            var (shown, metal) = (popup.MetalResourceText!.Value, run.Held(Resource.Metal));
+            run.Driver.RunFor(RewardPopupView.ButtonDelaySeconds + 0.2f);
+            run.Driver.Press("LoseButton");
+            run.Driver.RunFrames(2);
+
+            Assert.Equal(metal.ToString(), shown);
+            Assert.Equal([home], travels);
         }
         finally
         {
