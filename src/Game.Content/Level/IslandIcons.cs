@@ -50,38 +50,39 @@ public static class IslandIcons
         return Paint(name, reach, null, null, shape, marks);
     }
 
-    /// <summary>Paints sea, beach and grass from outlines given either as radii by bearing or by a shape, then the
-    /// island's rock (every pixel on it), then its marks.</summary>
+    /// <summary>Paints the sea, then the island: by outlines of radii by bearing for Main, pixel by pixel from the
+    /// shape's fields for the others (the keys of Treasure2 are no star round their middle), then its marks.</summary>
     static Sprite Paint(string name, float reach, Func<float, float>? coast, Func<float, float>? meadow, IslandShape? shape, Action<SpritePainter> marks)
     {
         var p = new SpritePainter(Size, Size);
         p.Clear(Color.Clear);
         p.FillCircle(Size * 0.5f, Size * 0.5f, Size * 0.5f - 1f, SeaRim);
         p.FillCircle(Size * 0.5f, Size * 0.5f, Size * 0.5f - 4f, Sea);
-        const int steps = 72;
-        var beach = new Vector2[steps];
-        var grass = new Vector2[steps];
-        var outline = shape?.Outline(steps);
-        var inner = shape?.Outline(steps, shape.MeadowEdge);
-        for (var i = 0; i < steps; i++)
+        if (shape == null)
         {
-            var angle = MathF.Tau * i / steps;
-            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            beach[i] = Pixel(outline?[i] ?? direction * coast!(angle), reach);
-            grass[i] = Pixel(inner?[i] ?? direction * meadow!(angle), reach);
+            const int steps = 72;
+            var beach = new Vector2[steps];
+            var grass = new Vector2[steps];
+            for (var i = 0; i < steps; i++)
+            {
+                var angle = MathF.Tau * i / steps;
+                var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                beach[i] = Pixel(direction * coast!(angle), reach);
+                grass[i] = Pixel(direction * meadow!(angle), reach);
+            }
+            p.FillPolygon(beach, Palette.Sand);
+            p.FillPolygon(grass, Palette.Grass);
         }
-        p.FillPolygon(beach, Palette.Sand);
-        p.FillPolygon(grass, Palette.Grass);
-        if (shape != null)
+        else
         {
-            // the rock, pixel by pixel: it is small and of any shape
             for (var y = 0; y < Size; y++)
                 for (var x = 0; x < Size; x++)
                 {
                     var world = World(new Vector2(x + 0.5f, y + 0.5f), reach);
+                    if (shape.Coast(world.X, world.Y) <= 0f) continue;
                     var rock = shape.Rock(world.X, world.Y);
-                    if (rock < 0f && shape.Coast(world.X, world.Y) > 0f)
-                        p.FillRect(x, y, 1, 1, rock < -3f ? Palette.RockDark : Palette.Rock);
+                    var colour = rock < -3f ? Palette.RockDark : rock < 0f ? Palette.Rock : shape.Meadow(world.X, world.Y) > 0f ? Palette.Grass : Palette.Sand;
+                    p.FillRect(x, y, 1, 1, colour);
                 }
         }
         marks(p);

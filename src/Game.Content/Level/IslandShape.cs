@@ -98,27 +98,6 @@ public abstract class IslandShape
         return BorderedTerrain.Build(Size, Size, cells, cells, Height, [Meadow, DrySand, Rock], ColorAt, Name);
     }
 
-    /// <summary>The outline of the waterline seen from the centre, for pictures of the island: the point where the
-    /// coast is crossed going outwards along each of <paramref name="steps"/> directions.</summary>
-    public Vector2[] Outline(int steps, float inland = 0f)
-    {
-        var points = new Vector2[steps];
-        for (var i = 0; i < steps; i++)
-        {
-            var angle = MathF.Tau * i / steps;
-            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var r = Size * 0.5f;
-            for (var d = 0f; d < Size * 0.5f; d += 0.25f)
-            {
-                if (Coast(direction.X * d, direction.Y * d) >= inland) continue;
-                r = d;
-                break;
-            }
-            points[i] = direction * r;
-        }
-        return points;
-    }
-
     protected static float Square(float v) => v * v;
     protected static float Lerp(float a, float b, float t) => a + (b - a) * t;
     protected static float Smooth(float t)
