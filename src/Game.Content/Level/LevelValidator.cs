@@ -4,8 +4,9 @@ using Game.Framework;
 namespace Game.Content;
 
 /// <summary>Checks level files before the game meets them: each file parses, names a known island and terrain, keeps
-/// its instance ids unique per list, puts the player's record first, and places only kinds the catalogue can show.
-/// Every problem names the file, the record and what is wrong.</summary>
+/// its instance ids unique per list, puts the player's record first, and places only kinds the catalogue can show; its
+/// terminals lead to islands of the catalogue, a bonus island has a finished one to leave by, and its staged landmarks
+/// ask for something at every stage. Every problem names the file, the record and what is wrong.</summary>
 public sealed class LevelValidator
 {
     readonly ContentProvider _content;
