@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>The real game in the window host at 1280x720: boots it as the executable does, waits for the island to
 /// be built and settled, then times a few hundred frames of the idle landing view. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- game-window
-/// Options: --walk (the islander runs right, then back, so the camera follows), --no-shadows, --window WxH,
+/// Options: --level NAME (the island to start on; Main by default), --walk (the islander runs right, then back, so
+/// the camera follows), --no-shadows, --window WxH,
 /// --screenshot PATH (the last measured frame), --census (triangles by mesh), --no-warm-up (compile on first use
 /// only), --trace (the slowest frames and what they did; with --jit, every method compiled while measuring).</summary>
 public sealed class GameWindowBench : IBenchmark
@@ -21,7 +22,7 @@ public sealed class GameWindowBench : IBenchmark
     const int MaxFrames = 3000;
 
     public string Name => "game-window";
-    public string Description => "the real game on Main in the window host at 1280x720 (median >= 60 fps)";
+    public string Description => "the real game on Main (or --level NAME) in the window host at 1280x720 (median >= 60 fps)";
 
     // another size shows how the frame time follows the pixel count
     static (int w, int h) SizeArg(string[] args)
@@ -50,6 +51,8 @@ public sealed class GameWindowBench : IBenchmark
             CastShadows = !args.Contains("--no-shadows"),
             WarmUpCode = !args.Contains("--no-warm-up"),
         };
+        var levelAt = Array.IndexOf(args, "--level");
+        if (levelAt >= 0 && levelAt + 1 < args.Length) GameOptions.StartLevel = args[levelAt + 1];
         GameBoot.Start();
         var walk = args.Contains("--walk");
 

@@ -10,18 +10,19 @@ using Tebrix.Reactive;
 
 namespace Bench;
 
-/// <summary>The island <c>Main</c> built headless, from a fresh level entity to its end-of-build trigger, with the
-/// real catalogue, level file and views.</summary>
+/// <summary>An island (<c>Main</c>, or the one <c>--level NAME</c> names) built headless, from a fresh level entity to
+/// its end-of-build trigger, with the real catalogue, level file and views.</summary>
 public sealed class LevelBuildBench : IBenchmark
 {
     const double TargetMilliseconds = 300.0;
 
     public string Name => "level-build";
-    public string Description => "build of the island Main from LoadLevel to onLevelFinishLoading (median < 300 ms)";
+    public string Description => "build of the island Main (or --level NAME) from LoadLevel to onLevelFinishLoading (median < 300 ms)";
 
     public int Run(string[] args)
     {
-        using var island = new BenchIsland();
+        var chosen = BenchIsland.LevelArg(args);
+        using var island = new BenchIsland(level: chosen);
         var samples = new double[15];
         var placed = "";
         for (var i = -3; i < samples.Length; i++)
@@ -34,7 +35,7 @@ public sealed class LevelBuildBench : IBenchmark
         }
         var median = Measure.Median(samples);
         var ok = median < TargetMilliseconds;
-        Console.WriteLine($"builds: {samples.Length} after 3 warm-ups; {placed}, min {samples.Min():0.0} ms, max {samples.Max():0.0} ms");
+        Console.WriteLine($"{chosen}: builds: {samples.Length} after 3 warm-ups; {placed}, min {samples.Min():0.0} ms, max {samples.Max():0.0} ms");
         Console.WriteLine($"median {median:0.0} ms (target < {TargetMilliseconds} ms) {Measure.Verdict(ok)}");
         return ok ? 0 : 1;
     }
@@ -123,9 +124,13 @@ sealed class BenchIsland : IDisposable
     readonly List<IDisposable> _state = new();
     bool _done;
 
+    readonly Game.Level _level;
+
     /// <param name="content">Changes the installed catalogue before the island loads from it.</param>
-    public BenchIsland(Action<AssetCatalog>? content = null)
+    /// <param name="level">The island to build; Main unless named.</param>
+    public BenchIsland(Action<AssetCatalog>? content = null, Game.Level level = Game.Level.Main)
     {
+        _level = level;
         var folder = Path.Combine(Path.GetTempPath(), "islewright-bench-" + Guid.NewGuid().ToString("N"));
         Driver = new HeadlessDriver(new HostOptions { LogToFile = false, DataFolder = folder });
         ContentRegistry.Install();
@@ -137,6 +142,16 @@ sealed class BenchIsland : IDisposable
         // the build logs a line per loaded asset; the console would time the terminal, not the island
         Log.ResetSinks(console: false);
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+    }
+
+    /// <summary>The island <c>--level NAME</c> names, or Main.</summary>
+    public static Game.Level LevelArg(string[] args)
+    {
+        var at = Array.IndexOf(args, "--level");
+        if (at < 0 || at + 1 >= args.Length) return Game.Level.Main;
+        return Enum.TryParse<Game.Level>(args[at + 1], out var level) && level != Game.Level.None
+            ? level
+            : throw new ArgumentException($"there is no island named '{args[at + 1]}'");
     }
 
     public HeadlessDriver Driver { get; }
@@ -172,7 +187,7 @@ sealed class BenchIsland : IDisposable
 
     LevelEntity.Ctx Context() => new()
     {
-        level = Game.Level.Main,
+        level = _level,
         gamePause = Own(new ReactiveProperty<bool>(false)),
         gameState = State,
         onGameStateChangeCalled = Own(new ReactiveEvent<GameState>()),

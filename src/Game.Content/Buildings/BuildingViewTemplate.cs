@@ -244,6 +244,7 @@ public sealed class BuildingViewTemplate
 
     static Mesh Finished(BuildingStyle s)
     {
+        if (s.farm) return Farm(s);
         var parts = new List<MeshPart> { new(Slab(s), Matrix4x4.Identity) };
         var h = s.wallHeight;
         var top = SlabHeight + h;
@@ -260,6 +261,13 @@ public sealed class BuildingViewTemplate
             // crates of the building's colour inside
             parts.Add(new(Meshes.Box(new Vector3(0.7f, 0.6f, 0.7f), s.badge), Trs(new Vector3(-w * 0.22f, SlabHeight + 0.3f, d * 0.12f), new Vector3(0, 12, 0), Vector3.One)));
             parts.Add(new(Meshes.Box(new Vector3(0.6f, 0.5f, 0.6f), s.badge * 0.85f), Trs(new Vector3(w * 0.2f, SlabHeight + 0.25f, d * 0.18f), new Vector3(0, -20, 0), Vector3.One)));
+            if (s.bananas)
+            {
+                // bunches heaped on the crates and one hung from the beam, so the store shows what it keeps
+                parts.Add(new(Bunch(), Trs(new Vector3(-w * 0.22f, SlabHeight + 0.75f, d * 0.12f), new Vector3(90, 12, 0), Vector3.One)));
+                parts.Add(new(Bunch(), Trs(new Vector3(w * 0.2f, SlabHeight + 0.65f, d * 0.18f), new Vector3(90, 70, 0), Vector3.One)));
+                parts.Add(new(Bunch(), Trs(new Vector3(0, SlabHeight + h - 0.45f, -d * 0.35f), Vector3.Zero, Vector3.One)));
+            }
         }
         else
         {
@@ -287,6 +295,57 @@ public sealed class BuildingViewTemplate
         parts.Add(new(Meshes.Cylinder(0.32f, 0.08f, 10, Palette.Panel), Trs(new Vector3(0, top - 0.35f, -s.depth * 0.5f - 0.08f), new Vector3(90, 0, 0), Vector3.One)));
         parts.Add(new(Meshes.Cylinder(0.22f, 0.1f, 10, s.badge), Trs(new Vector3(0, top - 0.35f, -s.depth * 0.5f - 0.12f), new Vector3(90, 0, 0), Vector3.One)));
         return Meshes.Merge("building finished", parts.ToArray());
+    }
+
+    /// <summary>Planted beds inside a low fence, with a shed for the tools at the back: the crop stands in rows.</summary>
+    static Mesh Farm(BuildingStyle s)
+    {
+        var parts = new List<MeshPart> { new(Meshes.Box(new Vector3(s.width, 0.12f, s.depth), Palette.BarkDark), At(0, 0.06f, 0)) };
+        var w = s.width - 0.3f;
+        var d = s.depth - 0.3f;
+        // the fence: a rail on posts all round, open at the front
+        foreach (var (x, z) in Corners(s, 0.1f))
+            parts.Add(new(Meshes.Box(new Vector3(0.12f, 0.7f, 0.12f), s.walls), At(x, 0.35f, z)));
+        parts.Add(new(Meshes.Box(new Vector3(s.width - 0.1f, 0.08f, 0.08f), Palette.WoodLight), At(0, 0.55f, s.depth * 0.5f - 0.1f)));
+        parts.Add(new(Meshes.Box(new Vector3(0.08f, 0.08f, s.depth - 0.1f), Palette.WoodLight), At(s.width * 0.5f - 0.1f, 0.55f, 0)));
+        parts.Add(new(Meshes.Box(new Vector3(0.08f, 0.08f, s.depth - 0.1f), Palette.WoodLight), At(-s.width * 0.5f + 0.1f, 0.55f, 0)));
+        for (var row = 0; row < 2; row++)
+        {
+            var z = (row - 0.5f) * d * 0.45f - d * 0.05f;
+            parts.Add(new(Meshes.Box(new Vector3(w - 0.4f, 0.18f, 0.7f), Color.FromHex("#7a4f36")), At(0, 0.2f, z)));
+            for (var i = 0; i < 3; i++)
+            {
+                var x = (i - 1) * (w - 0.8f) / 2.4f;
+                if (s.bananas)
+                {
+                    parts.Add(new(Meshes.Cylinder(0.08f, 0.75f, 5, Palette.Stem), At(x, 0.28f, z)));
+                    for (var l = 0; l < 4; l++)
+                        parts.Add(new(Meshes.Box(new Vector3(0.2f, 0.03f, 0.5f), l % 2 == 0 ? Palette.Leaves : Palette.LeavesLight),
+                            At(0, 0, 0.24f) * Matrix4x4.CreateRotationX(-0.35f) * Matrix4x4.CreateRotationY(l * MathF.PI * 0.5f + i) * At(x, 1.0f, z)));
+                    parts.Add(new(Bunch(), Trs(new Vector3(x + 0.12f, 0.7f, z), new Vector3(0, i * 40, 0), new Vector3(0.7f))));
+                }
+                else
+                {
+                    parts.Add(new(Meshes.Icosphere(0.28f, 0, Palette.Leaves, 0.2f, 90 + i), At(x, 0.45f, z)));
+                    parts.Add(new(Meshes.Icosphere(0.08f, 0, s.badge, 0.05f, 95 + i), At(x + 0.18f, 0.5f, z - 0.12f)));
+                }
+            }
+        }
+        // the tool shed at the back with the badge on it
+        parts.Add(new(Meshes.Box(new Vector3(1.1f, 1.0f, 0.6f), s.walls), At(w * 0.32f, 0.6f, d * 0.5f - 0.3f)));
+        parts.Add(new(Meshes.Box(new Vector3(1.3f, 0.1f, 0.8f), s.roof), Trs(new Vector3(w * 0.32f, 1.15f, d * 0.5f - 0.3f), new Vector3(-8, 0, 0), Vector3.One)));
+        parts.Add(new(Meshes.Cylinder(0.2f, 0.06f, 10, s.badge), Trs(new Vector3(w * 0.32f, 0.75f, d * 0.5f - 0.62f), new Vector3(90, 0, 0), Vector3.One)));
+        return Meshes.Merge("farm finished", parts.ToArray());
+    }
+
+    /// <summary>A bunch of bananas: a ring of curved fingers round a stalk.</summary>
+    static Mesh Bunch()
+    {
+        var parts = new List<MeshPart> { new(Meshes.Cylinder(0.03f, 0.22f, 4, Palette.Stem), At(0, 0.02f, 0)) };
+        for (var i = 0; i < 5; i++)
+            parts.Add(new(Meshes.Box(new Vector3(0.08f, 0.3f, 0.08f), i % 2 == 0 ? Palette.Banana : Color.FromHex("#e9c43c")),
+                Trs(new Vector3(0.1f, -0.04f, 0), new Vector3(0, 0, 28), Vector3.One) * Matrix4x4.CreateRotationY(i * MathF.Tau / 5f)));
+        return Meshes.Merge("banana bunch", parts.ToArray());
     }
 
     static float RoofRise(BuildingStyle s) => MathF.Min(s.width, s.depth) * 0.42f;

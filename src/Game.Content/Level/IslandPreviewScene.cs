@@ -4,8 +4,9 @@ using Engine.Rendering;
 
 namespace Game.Content;
 
-/// <summary>The island Main's ground, sea and dressing seen from high above, with nothing built on it: the quick way
-/// to look at the shore line, the meadow's edge and the pond's bank (<c>--scene island</c>).</summary>
+/// <summary>An island's ground, sea and dressing seen from high above, with nothing built on it: the quick way to look
+/// at the shore line, the meadow's edge and the rock (<c>--scene island</c>, Main unless <c>--level</c> names another
+/// island).</summary>
 public sealed class IslandPreviewScene : IContentModule
 {
     public const string SceneName = "island";
@@ -16,12 +17,20 @@ public sealed class IslandPreviewScene : IContentModule
 
     static void Build(Scene scene)
     {
-        MainIslandTerrain.Create().Instantiate();
+        var (terrain, reach) = GameOptions.StartLevel switch
+        {
+            nameof(Level.Treasure1) => (Treasure1Terrain.Create(), Treasure1Island.Instance.Size * 0.5f),
+            nameof(Level.Level2) => (Level2Terrain.Create(), Level2Island.Instance.Size * 0.5f),
+            nameof(Level.Treasure2) => (Treasure2Terrain.Create(), Treasure2Island.Instance.Size * 0.5f),
+            _ => (MainIslandTerrain.Create(), MainIsland.Size * 0.5f),
+        };
+        terrain.Instantiate();
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         // steep enough to see the whole coast, tilted a little so the meadow's rise still shows
-        cameraObject.Transform.Position = new Vector3(0f, 95f, -38f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -4f));
+        var k = reach / (MainIsland.Size * 0.5f);
+        cameraObject.Transform.Position = new Vector3(0f, 95f * k, -38f * k);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -4f * k));
     }
 }

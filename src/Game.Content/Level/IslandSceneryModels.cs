@@ -7,10 +7,13 @@ namespace Game.Content;
 /// <summary>The meshes of the island's dressing, built once and shared by every copy of the terrain.</summary>
 public sealed class IslandSceneryModels
 {
-    public IslandSceneryModels()
+    public IslandSceneryModels() : this(MainIsland.BuildTerrain(), MainIsland.Size) { }
+
+    /// <summary>The dressing around another island's ground, with a sea to match its size.</summary>
+    public IslandSceneryModels(Mesh terrain, float size)
     {
-        Terrain = MainIsland.BuildTerrain();
-        Sea = Meshes.Plane(MainIsland.Size * 2.4f, MainIsland.Size * 2.4f, 96, 96, Color.White, "sea");
+        Terrain = terrain;
+        Sea = Meshes.Plane(size * 2.4f, size * 2.4f, 96, 96, Color.White, "sea");
         Pond = Meshes.Disc(MainIsland.PondRadius + 0.3f, 24, Color.White, "pond");
         (Palm, PalmFronds) = BuildPalm(0);
         (PalmBent, PalmBentFronds) = BuildPalm(1);

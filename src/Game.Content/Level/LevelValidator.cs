@@ -4,8 +4,9 @@ using Game.Framework;
 namespace Game.Content;
 
 /// <summary>Checks level files before the game meets them: each file parses, names a known island and terrain, keeps
-/// its instance ids unique per list, puts the player's record first, and places only kinds the catalogue can show.
-/// Every problem names the file, the record and what is wrong.</summary>
+/// its instance ids unique per list, puts the player's record first, and places only kinds the catalogue can show; its
+/// terminals lead to islands of the catalogue, a bonus island has a finished one to leave by, and its staged landmarks
+/// ask for something at every stage. Every problem names the file, the record and what is wrong.</summary>
 public sealed class LevelValidator
 {
     readonly ContentProvider _content;
@@ -124,6 +125,7 @@ public sealed class LevelValidator
             if (building != null && Buildings.UniqueBuildingsContent.Shape(building.building) != null)
                 Problem(Where("buildingsData", i, building), $"{building.building} is built in stages: its record belongs in uniqueBuildingsData");
         }
+        CheckTerminals(data, Problem);
         CheckUniqueBuildings(data, Problem);
         CheckTraps(entities.trapsData, Problem);
         CheckNpcs(entities, Problem);
@@ -295,6 +297,26 @@ public sealed class LevelValidator
             else if (unique.nextLevel != TravelMainLevelPopupView.ComingSoonLevel && _content.AllLevelRefs.Count(r => r.level == unique.nextLevel) != 1)
                 problem(where, $"sails to {unique.nextLevel}, which has no single entry in the level catalogue");
         }
+    }
+
+    /// <summary>Each terminal's own record is checked where the buildings are; here, across the island: a terminal
+    /// leads to an island the catalogue names, and a bonus island has a finished one, for the farewell at its
+    /// terminal is the only way home.</summary>
+    void CheckTerminals(LevelData data, Action<string, string> problem)
+    {
+        var buildings = data.entitiesData.buildingsData;
+        var ways = 0;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            var building = buildings[i];
+            if (building?.buildingType != BuildingType.Terminal) continue;
+            if (building.nextLevel != Level.None && building.nextLevel != data.level
+                && !_content.AllLevelRefs.Any(r => r.level == building.nextLevel && r.levelDataRef != null))
+                problem(Where("buildingsData", i, building), $"leads to {building.nextLevel}, which has no entry in the level catalogue");
+            if (building.isConstructionCompleted || building.requiredWoodResourceToConstruction + building.requiredMetalResourceToConstruction == 0) ways++;
+        }
+        if (data.type == LevelType.Bonus && ways == 0)
+            problem("buildingsData", "a bonus island needs a finished terminal to leave by, and has none");
     }
 
     void CheckTraps(List<TrapData> traps, Action<string, string> problem)

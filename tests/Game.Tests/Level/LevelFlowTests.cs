@@ -252,8 +252,8 @@ public sealed class LevelFlowTests
         flow.Start();
         flow.pause.Value = true;
 
-        flow.changeCalled.Notify(Level.Level2);
-        flow.travelStarted.Notify(Level.Treasure1);
+        flow.changeCalled.Notify(Level.Level3);
+        flow.travelStarted.Notify(Level.Treasure3);
         flow.console.Notify("load level 200");
         driver.RunFrames(5);
 
@@ -264,7 +264,7 @@ public sealed class LevelFlowTests
         Assert.Single(flow.quests);
         Assert.True(flow.pause.Value);
         Assert.Equal(3, notices.Count);
-        Assert.Contains("There is no data for level Level2; the game stays on Main", log.Messages);
+        Assert.Contains("There is no data for level Level3; the game stays on Main", log.Messages);
 
         // an island that does exist is still left the usual way
         flow.changeCalled.Notify(Level.Main);

@@ -10,9 +10,9 @@ namespace Game.Tests.LevelWorld;
 public sealed class UnavailableIslandTests
 {
     [Theory]
-    [InlineData("load level Level2", "Level2")]
+    [InlineData("load level Level3", "Level3")]
     [InlineData("load level 200", "200")]
-    [InlineData("load level Treasure1", "Treasure1")]
+    [InlineData("load level Treasure3", "Treasure3")]
     public void A_console_jump_to_an_island_without_data_keeps_the_current_island_playing_and_says_why(string line, string named)
     {
         using var island = new IslandRun();
@@ -68,7 +68,7 @@ public sealed class UnavailableIslandTests
     }
 
     [Theory]
-    [InlineData("Treasure1")]
+    [InlineData("Treasure3")]
     [InlineData("TutorLevel")]
     public void A_command_line_island_without_data_starts_on_Main_with_a_warning(string level)
     {
@@ -91,7 +91,7 @@ public sealed class UnavailableIslandTests
     }
 
     [Theory]
-    [InlineData(3, "Level2")]
+    [InlineData(5, "Level3")]
     [InlineData(200, "200")]
     public void A_profile_whose_last_island_has_no_data_starts_on_Main_and_remembers_Main(int lastLevel, string named)
     {
