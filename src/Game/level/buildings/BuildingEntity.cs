@@ -94,6 +94,8 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<bool> IsActive => _isActive;
     public ReadOnlyReactiveProperty<int> CurrentWood => _currentWoodResourceAmountToConstruction;
     public ReadOnlyReactiveProperty<int> CurrentMetal => _currentMetalResourceAmountToConstruction;
+    /// <summary>The record as it is, without bringing the live amounts into it.</summary>
+    public BuildingData BuildingData => _ctx.buildingData;
     public bool IsStorage => _ctx.buildingData.buildingType == BuildingType.Storage;
     public ReadOnlyReactiveProperty<int> CurrentStorageResourceAmount => _currentStorageResourceAmount;
     public ReadOnlyReactiveProperty<int> MaxStorageResourceAmount => _maxStorageResourceAmount;

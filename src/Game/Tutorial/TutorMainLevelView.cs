@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using R3;
+
+namespace Game;
+
+/// <summary>The tour's marker: it floats over the next target with the step's few words under it, and for a step
+/// that asks for an amount, how much is still to gather.</summary>
+public sealed class TutorMainLevelView : Component
+{
+    public struct Ctx
+    {
+        public ReadOnlyReactiveProperty<bool> isTutorActive;
+        public ReadOnlyReactiveProperty<Vector3> tutorPosition;
+        public ReadOnlyReactiveProperty<TutorStepData?>? currentTutorStepData;
+        public ReadOnlyReactiveProperty<Resource>? gatherResource;
+    }
+
+    readonly CompositeDisposable _subscriptions = new();
+    TutorStepData? _step;
+    Resource _gathering;
+    int _shownRemaining = int.MinValue;
+
+    public WorldText? HintText { get; set; }
+
+    /// <summary>The words shown now; empty while no step shows.</summary>
+    public string Hint => HintText?.Value ?? "";
+
+    public void SetCtx(Ctx ctx)
+    {
+        _subscriptions.Add(ctx.isTutorActive.Subscribe(this, static (active, view) => view.SceneObject.SetActive(active)));
+        _subscriptions.Add(ctx.tutorPosition.Subscribe(this, static (position, view) => view.Transform.Position = position));
+        if (ctx.currentTutorStepData != null) _subscriptions.Add(ctx.currentTutorStepData.Subscribe(this, static (step, view) => view.Show(step)));
+        if (ctx.gatherResource != null) _subscriptions.Add(ctx.gatherResource.Subscribe(this, static (resource, view) => view.ShowGathering(resource)));
+    }
+
+    void Show(TutorStepData? step)
+    {
+        _step = step;
+        _shownRemaining = int.MinValue;
+        ShowHint();
+    }
+
+    void ShowGathering(Resource resource)
+    {
+        _gathering = resource;
+        ShowHint();
+    }
+
+    // the amount is counted down in the step itself, with no event of its own
+    protected override void LateUpdate()
+    {
+        if (_step is { type: TutorStepType.ResourceAmount } && _step.resourceAmount != _shownRemaining) ShowHint();
+    }
+
+    void ShowHint()
+    {
+        if (HintText == null) return;
+        if (_step == null)
+        {
+            HintText.Value = "";
+            return;
+        }
+        if (_gathering != Resource.None)
+        {
+            HintText.Value = _gathering == Resource.Wood ? "You need more wood: cut a tree" : string.Format("You need more {0}", _gathering.ToString().ToLowerInvariant());
+            return;
+        }
+        if (_step.type == TutorStepType.ResourceAmount)
+        {
+            _shownRemaining = _step.resourceAmount;
+            HintText.Value = _step.hint.Length == 0
+                ? string.Format("{0} more {1}", Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant())
+                : string.Format("{0}\n{1} more {2}", _step.hint, Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant());
+            return;
+        }
+        HintText.Value = _step.hint;
+    }
+
+    protected override void OnDestroy()
+    {
+        _subscriptions.Dispose();
+    }
+}
