@@ -15,6 +15,9 @@ public sealed class TutorViewTemplates
     public const string GroundArrowKey = "views/tutor-ground-arrow";
     public const string BonusArrowKey = "views/tutor-bonus-arrow";
 
+    /// <summary>Below the level's canvas (order 0), so popups cover the band.</summary>
+    const int HintSortOrder = -1;
+
     static readonly Color Fill = Color.FromHex("#ff6a2b");
     static readonly Color FillDark = Color.FromHex("#d9481a");
     static readonly Color Rim = Color.FromHex("#ffffff");
@@ -62,16 +65,17 @@ public sealed class TutorViewTemplates
         model.AddComponent<Spin>().DegreesPerSecond = 90f;
         MeshRenderer.Attach(model, _marker, _unlit);
 
-        var hint = new SceneObject("Hint", root.Transform);
-        var text = hint.AddComponent<WorldText>();
-        text.SizeMode = WorldSizeMode.Pixels;
-        text.FontSize = 34f;
-        text.Bold = true;
-        text.Color = Palette.TextLight;
-        text.OutlineWidth = 0.09f;
-        text.OutlineColor = new Color(0.18f, 0.12f, 0.1f, 0.95f);
-        text.Offset = new Vector3(0f, 2.15f, 0f);
-        view.HintText = text;
+        // the step's words in a band low on the screen, above the banner: readable wherever the target is, and
+        // clear of the marker, which floats over targets ahead; drawn under the level's own screens and popups
+        var canvas = Canvas.Create("HintCanvas", HintSortOrder, UiRootBuilder.ReferenceResolution, 0.5f, root.Transform);
+        var band = UiKit.Panel("Hint", canvas.Transform, new Color(0.17f, 0.16f, 0.2f, 0.72f), 30f);
+        band.RaycastTarget = false;
+        band.Rt().Place(new Vector2(0.5f, 1f), new Vector2(760, 56), new Vector2(0, -80), new Vector2(0.5f, 1f));
+        var label = UiKit.Label("HintText", band.Transform, "", 28f, Palette.TextLight, bold: true);
+        label.Rt().Stretch();
+        label.RaycastTarget = false;
+        view.HintText = label;
+        view.HintRoot = band.SceneObject;
     }
 
     public void FillGroundArrow(SceneObject root)

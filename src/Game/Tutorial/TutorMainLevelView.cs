@@ -5,8 +5,8 @@ using R3;
 
 namespace Game;
 
-/// <summary>The tour's marker: it floats over the next target with the step's few words under it, and for a step
-/// that asks for an amount, how much is still to gather.</summary>
+/// <summary>The tour's marker: a pin that floats over the next target, and the step's few words in a band on the
+/// screen, with how much is still to gather for a step that asks for an amount.</summary>
 public sealed class TutorMainLevelView : Component
 {
     public struct Ctx
@@ -22,7 +22,11 @@ public sealed class TutorMainLevelView : Component
     Resource _gathering;
     int _shownRemaining = int.MinValue;
 
-    public WorldText? HintText { get; set; }
+    /// <summary>The step's words, on the screen.</summary>
+    public Text? HintText { get; set; }
+
+    /// <summary>The band behind the words; hidden while there are none.</summary>
+    public SceneObject? HintRoot { get; set; }
 
     /// <summary>The words shown now; empty while no step shows.</summary>
     public string Hint => HintText?.Value ?? "";
@@ -57,6 +61,7 @@ public sealed class TutorMainLevelView : Component
     void ShowHint()
     {
         if (HintText == null) return;
+        HintRoot?.SetActive(_step != null && (_step.hint.Length > 0 || _step.type == TutorStepType.ResourceAmount || _gathering != Resource.None));
         if (_step == null)
         {
             HintText.Value = "";
@@ -72,7 +77,7 @@ public sealed class TutorMainLevelView : Component
             _shownRemaining = _step.resourceAmount;
             HintText.Value = _step.hint.Length == 0
                 ? string.Format("{0} more {1}", Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant())
-                : string.Format("{0}\n{1} more {2}", _step.hint, Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant());
+                : string.Format("{0}: {1} more {2}", _step.hint, Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant());
             return;
         }
         HintText.Value = _step.hint;

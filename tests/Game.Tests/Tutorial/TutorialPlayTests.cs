@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Tests.App;
 using Game.Tests.LevelWorld;
+using Newtonsoft.Json.Linq;
 using R3;
 using static Game.Tests.Tutorial.TutorialRun;
 
@@ -127,12 +128,22 @@ public sealed class TutorialPlayTests
             run.Driver.RunFor(5.5f);
         }
 
+        // the level file keeps the tour with what is left to gather; an older version's words in it give way to the
+        // authored ones, the amount gathered does not
+        var levelFile = Path.Combine(install.Folder, "level.json");
+        var saved = JObject.Parse(File.ReadAllText(levelFile));
+        var savedStep = saved["tutorsData"]!["12001"]!["steps"]![step]!;
+        Assert.Equal(left, (int)savedStep["resourceAmount"]!);
+        savedStep["hint"] = "Words of an older version";
+        File.WriteAllText(levelFile, saved.ToString());
+
         using (var again = new IslandRun(install.Folder))
         {
             again.Driver.RunFrames(3);
             Assert.Equal(step, Step(again));
             var shown = Guide(again).CurrentTutorStepData.CurrentValue!;
             Assert.Equal(left, shown.resourceAmount);
+            Assert.Equal(AuthoredSteps[step].hint, shown.hint);
             Assert.Contains($"{left} more", Guide(again).MainView!.Hint);
             Assert.Equal(shown.objectId, again.Island!.TutorObjectId.CurrentValue);
         }
