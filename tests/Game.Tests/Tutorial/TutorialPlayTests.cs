@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
+using Game.Framework;
 using Game.Tests.App;
 using Game.Tests.LevelWorld;
 using Newtonsoft.Json.Linq;
@@ -167,5 +169,43 @@ public sealed class TutorialPlayTests
         if (amount > 0) run.Game.Game.OnConsoleCommand.Notify($"add {name} {amount}");
         run.Driver.RunFrames(1);
         Assert.Equal(amount, run.Held(resource));
+    }
+
+    /// <summary>The island with its tour replaced by a bonus island's arrow to an exit on the beach.</summary>
+    static void WithBonusArrow(AssetCatalog catalog, Vector3 exit) =>
+        catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
+        {
+            var data = LevelDataJson.Parse(text, key => LevelContent.Terrains().GetValueOrDefault(key));
+            data.entitiesData.tutorsData = [new TutorData { instanceId = 12101, type = TutorType.Bonus, exitBuildingPosition = exit, activateProgress = 1f }];
+            return data;
+        });
+
+    [Fact]
+    public void A_bonus_islands_arrow_shows_once_a_container_is_harvested_bare_and_points_at_the_exit()
+    {
+        var exit = new Vector3(-4.5f, 0f, -23.2f);
+        using var run = new IslandRun(content: catalog => WithBonusArrow(catalog, exit));
+        var guide = run.Island!.TutorEntities.Single();
+        run.Driver.RunFrames(3);
+        Assert.Null(guide.MainView);
+        var arrow = guide.BonusView!;
+        // every container still holds its stock: nothing to point the way out for yet
+        Assert.False(arrow.SceneObject.ActiveSelf);
+
+        var tree = run.Nearest(Container.WoodTree);
+        run.WalkTo(tree.GetContainerData().position, 1.6f);
+        run.Driver.RunUntil(() => !tree.IsActive.CurrentValue, 1200, "the tree to be cut bare");
+        run.Driver.RunFrames(2);
+
+        Assert.True(run.Island.LevelResourceContainersProgress.CurrentValue < 1f);
+        Assert.True(arrow.SceneObject.ActiveInHierarchy);
+        ArrowFaces(arrow.Transform, exit);
+    }
+
+    static void ArrowFaces(Transform arrow, Vector3 target)
+    {
+        var to = Vector3.Normalize(new Vector3(target.X - arrow.Position.X, 0f, target.Z - arrow.Position.Z));
+        var forward = Vector3.Normalize(new Vector3(arrow.Forward.X, 0f, arrow.Forward.Z));
+        Assert.True(Vector3.Dot(to, forward) > 0.99f, $"the arrow points along {arrow.Forward}, not towards {target}");
     }
 }
