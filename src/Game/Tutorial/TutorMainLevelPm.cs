@@ -232,8 +232,9 @@ public sealed class TutorMainLevelPm : BaseDisposable
         }
     }
 
-    /// <summary>Where the marker floats over a container it was not authored for: above a tree's crown, or a rock.</summary>
-    static Vector3 GatherOffset(Resource resource) => new(0f, resource == Resource.Wood ? 3.6f : 2.6f, 0f);
+    /// <summary>Where the marker floats over a container it was not authored for: before a tree's crown, on the camera's
+    /// side, or over a rock.</summary>
+    static Vector3 GatherOffset(Resource resource) => resource == Resource.Wood ? new Vector3(0f, 3f, -1.8f) : new Vector3(0f, 2.2f, -1f);
 
     void MoveTo(int step) => _ctx.currentTutorStep.Value = Resolve(step);
 
