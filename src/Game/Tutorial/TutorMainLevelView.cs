@@ -61,7 +61,8 @@ public sealed class TutorMainLevelView : Component
     void ShowHint()
     {
         if (HintText == null) return;
-        HintRoot?.SetActive(_step != null && (_step.hint.Length > 0 || _step.type == TutorStepType.ResourceAmount || _gathering != Resource.None));
+        var hint = _step?.hint ?? "";
+        HintRoot?.SetActive(_step != null && (hint.Length > 0 || _step.type == TutorStepType.ResourceAmount || _gathering != Resource.None));
         if (_step == null)
         {
             HintText.Value = "";
@@ -69,19 +70,25 @@ public sealed class TutorMainLevelView : Component
         }
         if (_gathering != Resource.None)
         {
-            HintText.Value = _gathering == Resource.Wood ? "You need more wood: cut a tree" : string.Format("You need more {0}", _gathering.ToString().ToLowerInvariant());
+            HintText.Value = GatherHint(_gathering);
             return;
         }
         if (_step.type == TutorStepType.ResourceAmount)
         {
             _shownRemaining = _step.resourceAmount;
-            HintText.Value = _step.hint.Length == 0
-                ? string.Format("{0} more {1}", Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant())
-                : string.Format("{0}: {1} more {2}", _step.hint, Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant());
+            var more = string.Format("{0} more {1}", Math.Max(0, _step.resourceAmount), _step.resource.ToString().ToLowerInvariant());
+            HintText.Value = hint.Length == 0 ? more : hint + ": " + more;
             return;
         }
-        HintText.Value = _step.hint;
+        HintText.Value = hint;
     }
+
+    static string GatherHint(Resource resource) => resource switch
+    {
+        Resource.Wood => "You need more wood: cut a tree",
+        Resource.Metal => "You need more metal: break a rock",
+        _ => string.Format("You need more {0}", resource.ToString().ToLowerInvariant()),
+    };
 
     protected override void OnDestroy()
     {

@@ -28,7 +28,9 @@ public sealed class TutorMainLevelPmTests
         public readonly ReactiveProperty<int> built = new(0);
         public readonly ReactiveProperty<GameState> state = new(GameState.Action);
         public readonly ReactiveProperty<LevelData> level = new(new LevelData());
+        public readonly ReactiveProperty<Resource> gather = new(Resource.None);
         public readonly TutorData data = Tour();
+        public ITutorTargets? targets;
         TutorMainLevelPm? _pm;
 
         public Rig(int storedStep, int woodHeld = 0, int salesMade = 0, int builtInPlay = 0)
@@ -61,6 +63,8 @@ public sealed class TutorMainLevelPmTests
                 tutorData = data,
                 gameState = state,
                 currentLevelData = level,
+                targets = targets,
+                gatherResource = gather,
             });
             return this;
         }
@@ -203,6 +207,57 @@ public sealed class TutorMainLevelPmTests
             Assert.Equal(End, again.step.Value);
             Assert.False(again.active.Value);
         }
+    }
+
+    /// <summary>Containers that stand or not as a test says, and a site that wants what the test says.</summary>
+    sealed class FakeTargets : ITutorTargets
+    {
+        public readonly HashSet<ulong> standing = [];
+        public readonly Dictionary<ulong, Vector3> places = new();
+        public int siteWantsWood;
+
+        public bool IsStanding(ulong containerId) => standing.Contains(containerId);
+
+        public bool TryFindStanding(Resource resource, Vector3 near, out ulong containerId, out Vector3 position)
+        {
+            containerId = standing.Where(places.ContainsKey).OrderBy(id => Vector3.Distance(places[id], near)).FirstOrDefault();
+            position = containerId == 0 ? default : places[containerId];
+            return containerId != 0;
+        }
+
+        public int StillWanted(ulong objectId, Resource resource) => objectId == 9001 && resource == Resource.Wood ? siteWantsWood : 0;
+    }
+
+    [Fact]
+    public void The_marker_moves_on_from_a_bare_tree_and_sends_a_player_with_nothing_to_give_to_a_tree_first()
+    {
+        using var driver = new HeadlessDriver();
+        var targets = new FakeTargets { places = { [2001] = new Vector3(1f, 0f, 1f), [2002] = new Vector3(5f, 0f, 1f), [2003] = new Vector3(30f, 0f, 1f) } };
+        targets.standing.UnionWith([2001, 2002, 2003]);
+        using var rig = new Rig(1) { targets = targets }.Start();
+        driver.RunFrames(1);
+        Assert.Equal(2001UL, rig.objectId.Value);
+
+        // cut bare: the marker goes to the standing tree nearest the player (no character here: nearest the step)
+        targets.standing.Remove(2001);
+        driver.RunFrames(1);
+        Assert.Equal(2002UL, rig.objectId.Value);
+        Assert.Equal(new Vector3(5f, 0f, 1f) + rig.data.steps[1].positionOffset, rig.position.Value);
+        Assert.Equal(Resource.None, rig.gather.Value);
+
+        // at the site with nothing it wants: to a tree first, and back once the player holds wood
+        rig.onGetResource.Notify(Resource.Wood, ResourceChangeType.None, 10);
+        Assert.Equal(2, rig.step.Value);
+        rig.resources[Resource.Wood] = 0;
+        targets.siteWantsWood = 4;
+        driver.RunFrames(1);
+        Assert.Equal(Resource.Wood, rig.gather.Value);
+        Assert.Equal(2002UL, rig.objectId.Value);
+        rig.resources[Resource.Wood] = 2;
+        driver.RunFrames(1);
+        Assert.Equal(Resource.None, rig.gather.Value);
+        Assert.Equal(9001UL, rig.objectId.Value);
+        Assert.Equal(rig.data.steps[2].position + rig.data.steps[2].positionOffset, rig.position.Value);
     }
 
     [Fact]
