@@ -34,6 +34,9 @@ public static class GameBoot
             CharacterPetViewRef = new AssetReference(CharacterPetTemplate.Key),
             TrapViewRef = new AssetReference(Resources.TrapViewTemplate.Key),
             ZoneViewRef = new AssetReference(Zones.ZoneViewTemplate.Key),
+            TutorMainLevelViewRef = new AssetReference(Tutorial.TutorViewTemplates.MarkerKey),
+            TutorMainLevelGroundedViewRef = new AssetReference(Tutorial.TutorViewTemplates.GroundArrowKey),
+            TutorBonusLevelViewRef = new AssetReference(Tutorial.TutorViewTemplates.BonusArrowKey),
         },
         UIViews = new UIViewsContent
         {

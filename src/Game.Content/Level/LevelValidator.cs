@@ -131,6 +131,7 @@ public sealed class LevelValidator
         CheckNpcs(entities, Problem);
         CheckEmployees(entities, Problem);
         CheckZones(entities.zonesData, Problem);
+        CheckTutors(entities, Problem);
         return problems;
     }
 
@@ -402,6 +403,135 @@ public sealed class LevelValidator
             else seen.Add(record.instanceId, i);
         }
     }
+
+    /// <summary>How far a step's marker may stand from the thing it points at before it points at something else.</summary>
+    const float MarkerReach = 3.5f;
+
+    /// <summary>A tour must be one a player can follow: every step points at a thing of the island of the kind it
+    /// waits for, with its marker at that thing, and comes after the steps that make the thing reachable (the zone
+    /// that hides it opened, the market built before it trades).</summary>
+    void CheckTutors(LevelEntitiesData entities, Action<string, string> problem)
+    {
+        for (var i = 0; i < entities.tutorsData.Count; i++)
+        {
+            var tutor = entities.tutorsData[i];
+            if (tutor == null) continue;
+            var where = Where("tutorsData", i, tutor);
+            switch (tutor.type)
+            {
+                case TutorType.Main:
+                    var steps = tutor.steps ?? [];
+                    if (steps.Count == 0) continue;
+                    if (!HasView(_content.Views.TutorMainLevelViewRef) || !HasView(_content.Views.TutorMainLevelGroundedViewRef))
+                        problem(where, "the catalogue has no tutorial marker or ground arrow view");
+                    if (steps.Count < 2) problem(where, "has no step after the one that stands before the first");
+                    else if (steps[0] == null || steps[0].type != TutorStepType.None) problem($"{where}.steps[0]", "stands before the first step and must be of type None");
+                    CheckSteps(entities, steps, where, problem);
+                    break;
+                case TutorType.Bonus:
+                    if (!HasView(_content.Views.TutorBonusLevelViewRef)) problem(where, "the catalogue has no bonus arrow view");
+                    if (!(tutor.activateProgress > 0f && tutor.activateProgress <= 1f))
+                        problem(where, $"activateProgress {tutor.activateProgress} is outside 0..1: the arrow would never show");
+                    break;
+                default:
+                    problem(where, $"type {(int)tutor.type} is neither Main nor Bonus");
+                    break;
+            }
+        }
+    }
+
+    void CheckSteps(LevelEntitiesData entities, List<TutorStepData> steps, string tutorWhere, Action<string, string> problem)
+    {
+        var openedAt = new Dictionary<ulong, int>();
+        var builtAt = new Dictionary<ulong, int>();
+        for (var k = 1; k < steps.Count; k++)
+        {
+            var step = steps[k];
+            var where = $"{tutorWhere}.steps[{k}]";
+            if (step == null) { problem(where, "is empty"); continue; }
+            var message = StepProblem(entities, steps, k, openedAt, builtAt);
+            if (message != null) problem(where, message);
+            if (step.type == TutorStepType.ZoneUnlock) openedAt.TryAdd(step.objectId, k);
+            if (step.type == TutorStepType.BuildingConstruction) builtAt.TryAdd(step.objectId, k);
+        }
+    }
+
+    /// <summary>What is wrong with step <paramref name="k"/>, the first fault only; null when it can be followed.</summary>
+    static string? StepProblem(LevelEntitiesData entities, List<TutorStepData> steps, int k, Dictionary<ulong, int> openedAt, Dictionary<ulong, int> builtAt)
+    {
+        var step = steps[k];
+        EntityData? target;
+        switch (step.type)
+        {
+            case TutorStepType.BuildingConstruction:
+            case TutorStepType.BuildingInteraction:
+                var building = entities.buildingsData.FirstOrDefault(b => b != null && b.instanceId == step.objectId);
+                if (building == null) return $"points at building {step.objectId}, which the island does not place";
+                if (step.type == TutorStepType.BuildingConstruction && builtAt.TryGetValue(step.objectId, out var built))
+                    return $"builds building {step.objectId} again, after step {built}";
+                target = building;
+                break;
+            case TutorStepType.ZoneUnlock:
+                var zone = entities.zonesData.FirstOrDefault(z => z != null && z.instanceId == step.objectId);
+                if (zone == null) return $"points at zone {step.objectId}, which the island does not place";
+                if (openedAt.TryGetValue(step.objectId, out var opened)) return $"opens zone {step.objectId} again, after step {opened}";
+                if (zone.disableAtStart)
+                {
+                    var parent = zone.parentZoneIds?.FirstOrDefault(openedAt.ContainsKey) ?? 0;
+                    if (parent == 0) return $"opens zone {step.objectId} before any step opens a parent zone that wakes it";
+                }
+                // the marker stands at the sign outside the fence
+                if (Outside(zone, step.position) > MarkerReach) return $"its marker stands {Outside(zone, step.position):0.0} from zone {step.objectId}";
+                return null;
+            case TutorStepType.ResourceAmount:
+                if (step.resource == Resource.None) return "asks for an amount of no resource";
+                if (step.resourceAmount <= 0) return $"asks for {step.resourceAmount} {step.resource}, which is done before it starts";
+                if (step.objectId == 0) return HiddenBefore(entities, step.position, k, openedAt);
+                var container = entities.resourceContainersData.FirstOrDefault(c => c != null && c.instanceId == step.objectId);
+                if (container == null) return $"points at container {step.objectId}, which the island does not place";
+                if (container.resource != step.resource) return $"points at container {step.objectId}, which gives {container.resource}, not {step.resource}";
+                target = container;
+                break;
+            case TutorStepType.MarketAcceptOffer:
+                if (step.marketOfferNumber <= 0) return $"waits for {step.marketOfferNumber} market sales, which is done before it starts";
+                var earlier = steps.Take(k).Where(s => s != null && s.type == TutorStepType.MarketAcceptOffer).Select(s => s.marketOfferNumber).DefaultIfEmpty(0).Max();
+                if (step.marketOfferNumber <= earlier) return $"waits for {step.marketOfferNumber} market sales, no more than an earlier step";
+                if (step.objectId == 0) return HiddenBefore(entities, step.position, k, openedAt);
+                var market = entities.buildingsData.FirstOrDefault(b => b != null && b.instanceId == step.objectId);
+                if (market == null || market.building != Building.Market) return $"points at {step.objectId}, which is no market of the island";
+                if (!market.isConstructionCompleted && !builtAt.ContainsKey(market.instanceId))
+                    return $"trades at market {step.objectId} before any step builds it";
+                target = market;
+                break;
+            default:
+                return "is of type None: only the entry before the first step may be";
+        }
+        var apart = Flat(step.position, target.position);
+        if (apart > MarkerReach) return $"its marker stands {apart:0.0} from {step.objectId}";
+        return HiddenBefore(entities, target.position, k, openedAt);
+    }
+
+    /// <summary>A thing behind a zone's fence is out of reach until a step before this one has opened the zone.</summary>
+    static string? HiddenBefore(LevelEntitiesData entities, System.Numerics.Vector3 position, int k, Dictionary<ulong, int> openedAt)
+    {
+        foreach (var zone in entities.zonesData)
+        {
+            if (zone == null || Outside(zone, position) > 0f || openedAt.ContainsKey(zone.instanceId)) continue;
+            return $"points into zone {zone.instanceId} before any step opens it";
+        }
+        return null;
+    }
+
+    /// <summary>How far a point lies outside a zone's box on the ground; 0 inside.</summary>
+    static float Outside(ZoneData zone, System.Numerics.Vector3 point)
+    {
+        var dx = Math.Max(0f, Math.Abs(point.X - zone.position.X) - zone.scale.X * 0.5f);
+        var dz = Math.Max(0f, Math.Abs(point.Z - zone.position.Z) - zone.scale.Z * 0.5f);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) =>
+        new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     bool HasView(AssetReference? reference) => reference is { IsValid: true } && _catalog.Contains(reference.Key);
 

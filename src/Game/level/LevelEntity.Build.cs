@@ -639,7 +639,41 @@ public sealed partial class LevelEntity
         foreach (var zone in _zoneEntities) await zone.InitTask;
     }
 
-    Task CreateTutorEntitiesAsync() => Task.CompletedTask;
+    async Task CreateTutorEntitiesAsync()
+    {
+        foreach (var tutorData in _currLvlData.Value.entitiesData.tutorsData)
+        {
+            if (tutorData == null) continue;
+            var tutor = AddUnsafe(new TutorEntity(new TutorEntity.Ctx
+            {
+                lvl = _ctx.level,
+                gameState = _ctx.gameState,
+                tutorActive = _tutorActive,
+                currentTutorStep = _ctx.playerTutorStep,
+                maxTutorStep = _playerMaxTutorStep,
+                tutorObjectId = _tutorObjectId,
+                playerResources = _playerResources,
+                onPlayerGetResource = _onPlayerGetResource,
+                levelResourceContainersProgress = _levelResourceContainersProgress,
+                onPlayerBuildingFinishConstruction = _onPlayerBuildingFinishConstruction,
+                onPlayerZoneFinishUnlocked = _onPlayerZoneFinishUnlocked,
+                marketOfferNumber = _ctx.playerMarketPurchasesNumber,
+                // the tour's interaction steps are done as the player walks in, so it hears the start event
+                onPlayerBuildingEndInteracts = _onPlayerBuildingStartInteracts,
+                onCustomEventRaised = _ctx.onCustomEventRaised,
+                buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
+                tutorData = tutorData,
+                contentProvider = _ctx.contentProvider,
+                charTransform = _charTransform,
+                currentLevelData = _currLvlData,
+                resourceContainerEntities = _resourceContainerEntities,
+                buildingsEntities = _buildingsEntities,
+                zoneEntities = _zoneEntities,
+            }));
+            if (tutor != null) _tutorEntities.Add(tutor);
+        }
+        foreach (var tutor in _tutorEntities) await tutor.InitTask;
+    }
 
     /// <summary>Only the very first session reports how far the build got: the step name is the single key, with no
     /// value, to both the custom event and GameAnalytics.</summary>

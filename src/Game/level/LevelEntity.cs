@@ -237,6 +237,11 @@ public sealed partial class LevelEntity : BaseDisposable
     /// <summary>Raised with the record of a thing the player broke for good, such as a trap.</summary>
     public IReadOnlyReactiveEvent<EntityData> OnEntityDestroyed => _onEntityDestroyed;
     public IReadOnlyObservableList<ZoneEntity> ZoneEntities => _zoneEntities;
+    /// <summary>The island's guides; the first main one's marker says where a new player should go next.</summary>
+    public IReadOnlyObservableList<TutorEntity> TutorEntities => _tutorEntities;
+    public ReadOnlyReactiveProperty<bool> TutorActive => _tutorActive;
+    /// <summary>The instance id of the thing the guide points at; 0 for none.</summary>
+    public ReadOnlyReactiveProperty<ulong> TutorObjectId => _tutorObjectId;
     internal ReactiveTrigger OnPlayerResourceZoneUnlockFailed => _onPlayerResourceZoneUnlockFailed;
     internal IReadOnlyReactiveTrigger OnPlayerUnlockZoneForFreeCalled => _onPlayerUnlockZoneForFreeCalled;
     public IReadOnlyObservableList<BuildingEntity> BuildingsEntities => _buildingsEntities;

@@ -71,7 +71,7 @@ public sealed class SaveLevelPm : BaseDisposable
         entities.uniqueBuildingsData = Merge(entities.uniqueBuildingsData, saved.uniqueBuildingsData, KeepPlacement, repair, nameof(saved.uniqueBuildingsData));
         CarryOverPlainSites(entities.buildingsData, saved.buildingsData, unsavedLandmarks);
         entities.zonesData = Merge(entities.zonesData, saved.zonesData, KeepZoneLayout, repair, nameof(saved.zonesData));
-        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepPlacement, repair, nameof(saved.tutorsData));
+        entities.tutorsData = Merge(entities.tutorsData, saved.tutorsData, KeepTutorSteps, repair, nameof(saved.tutorsData));
     }
 
     static List<UniqueBuildingData> Unsaved(List<UniqueBuildingData>? authored, Dictionary<ulong, UniqueBuildingData>? saved)
@@ -234,6 +234,27 @@ public sealed class SaveLevelPm : BaseDisposable
         restored.horizontalUIAlignment = authored.horizontalUIAlignment;
         restored.verticalUIAlignment = authored.verticalUIAlignment;
         restored.alignmentDistance = authored.alignmentDistance;
+    }
+
+    /// <summary>A tour's steps are the designer's, and the profile's step index counts in the authored list; what the
+    /// player has gathered towards a step is theirs, kept where the saved step still asks for the same thing.</summary>
+    static void KeepTutorSteps(TutorData authored, TutorData restored)
+    {
+        KeepPlacement(authored, restored);
+        restored.type = authored.type;
+        restored.exitBuildingPosition = authored.exitBuildingPosition;
+        restored.activateProgress = authored.activateProgress;
+        var savedSteps = restored.steps;
+        restored.steps = new List<TutorStepData>(authored.steps?.Count ?? 0);
+        if (authored.steps == null) return;
+        for (var i = 0; i < authored.steps.Count; i++)
+        {
+            var step = RecordCopier.Copy(authored.steps[i]);
+            var saved = savedSteps != null && i < savedSteps.Count ? savedSteps[i] : null;
+            if (step != null && saved != null && saved.type == step.type && saved.objectId == step.objectId && saved.resource == step.resource)
+                step.resourceAmount = Math.Clamp(saved.resourceAmount, 0, step.resourceAmount);
+            restored.steps.Add(step!);
+        }
     }
 
     /// <summary>What a finished building is for and where its journey goes are the designer's too: a save from before

@@ -101,6 +101,8 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
     public ReadOnlyReactiveProperty<bool> IsActive => _isActive;
     public ReadOnlyReactiveProperty<int> CurrentWood => _currentWoodResourceAmountToConstruction;
     public ReadOnlyReactiveProperty<int> CurrentMetal => _currentMetalResourceAmountToConstruction;
+    /// <summary>The record as it is, without bringing the live amounts into it.</summary>
+    public BuildingData BuildingData => _ctx.buildingData;
     public bool IsStorage => _ctx.buildingData.buildingType == BuildingType.Storage;
     public bool IsTerminal => _ctx.buildingData.buildingType == BuildingType.Terminal;
     /// <summary>A terminal's prompt: on while the player can pay the fare at the finished terminal.</summary>

@@ -48,7 +48,7 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
     readonly ReactiveEvent<Resource, ResourceChangeType, int> _onPlayerAddResourceToUnlock;
     readonly ReactiveProperty<int> _currentResourcesToUnlock;
     readonly ReactiveProperty<int> _requiredResourceToUnlock;
-    Outline? _tutorOutline;
+    TutorOutlineEntity? _tutorOutline;
     ZoneView? _view;
 
     public ZoneEntity(Ctx ctx)
@@ -89,6 +89,8 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
     public Task InitTask { get; }
 
     public ZoneView? View => _view;
+    /// <summary>The record as it is, without bringing the amount paid into it.</summary>
+    public ZoneData ZoneData => _ctx.zoneData;
     public ReadOnlyReactiveProperty<bool> IsInteractionEnabled => _isInteractionEnabled;
     public ReadOnlyReactiveProperty<bool> IsUnlockAvailable => _isUnlockAvailable;
     public ReadOnlyReactiveProperty<bool> IsUnlockCompleted => _isUnlockCompleted;
@@ -161,11 +163,11 @@ public sealed class ZoneEntity : BaseDisposable, IAsyncInitable
         if (_view == null) return;
         if (id != 0 && id == _ctx.zoneData.instanceId)
         {
-            if (_tutorOutline == null) _tutorOutline = _view.SceneObject.AddComponent<Outline>();
+            if (_tutorOutline == null && _view.SceneObject.IsAlive) _tutorOutline = AddUnsafe(new TutorOutlineEntity(_view.SceneObject));
         }
         else if (_tutorOutline != null)
         {
-            if (_tutorOutline.SceneObject.IsAlive) Component.Destroy(_tutorOutline);
+            _tutorOutline.Dispose();
             _tutorOutline = null;
         }
     }

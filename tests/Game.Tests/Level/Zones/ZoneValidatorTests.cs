@@ -21,6 +21,8 @@ public sealed class ZoneValidatorTests
     {
         var level = JObject.Parse(MainIslandContent.Text());
         level["entitiesData"]!["zonesData"] = new JArray(zones.Cast<object>().ToArray());
+        // the island's tour points at the zones these replace
+        level["entitiesData"]!["tutorsData"] = new JArray();
         return LevelValidator.ForGame().Validate("Main.json", level.ToString());
     }
 

@@ -34,6 +34,8 @@ public sealed class ZonedInstallation : IDisposable
             log["instanceId"] = HiddenLogId;
             log["position"] = Vector(FieldCentre + new Vector3(-0.9f, 0f, 1.2f));
             ((JArray)entities["resourceLootsData"]!).Add(log);
+            // the island's tour points at the zones this copy replaces, and would keep their fences' prices hidden
+            entities["tutorsData"] = new JArray();
             edit?.Invoke(level);
         });
     }

@@ -50,7 +50,7 @@ public class ResourceContainerView : Component, IDamageable
     protected CharacterData? _hitterData;
     protected CharacterViewActions? _hitterActions;
     ReactiveEvent<Resource, int>? _onShowResourceUI;
-    Outline? _tutorOutline;
+    TutorOutlineEntity? _tutorOutline;
     Tween? _shake;
     Tween? _grow;
     ContainerLootThrower? _thrower;
@@ -234,11 +234,11 @@ public class ResourceContainerView : Component, IDamageable
         var data = _ctx.containerData;
         if (data != null && id == data.instanceId && id != 0 && data.container != Container.FishHole)
         {
-            if (_tutorOutline == null && _modelRootActive != null) _tutorOutline = _modelRootActive.AddComponent<Outline>();
+            if (_tutorOutline == null && _modelRootActive != null) _tutorOutline = new TutorOutlineEntity(_modelRootActive);
         }
         else if (_tutorOutline != null)
         {
-            Destroy(_tutorOutline);
+            _tutorOutline.Dispose();
             _tutorOutline = null;
         }
     }
@@ -271,6 +271,8 @@ public class ResourceContainerView : Component, IDamageable
     protected override void OnDestroy()
     {
         _subscriptions.Dispose();
+        _tutorOutline?.Dispose();
+        _tutorOutline = null;
         _shake.Kill();
         _grow.Kill();
         _thrower?.Dispose();
