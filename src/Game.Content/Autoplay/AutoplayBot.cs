@@ -28,6 +28,7 @@ public sealed class AutoplayBot : IDisposable
     const float SiteReach = 3.2f;
     const float StorageReach = 2.5f;
     const float GateReach = 0.8f;
+    const float IslanderReach = 2f;
 
     readonly AutoplaySight _sight = new();
     readonly AutoplayFinger _finger = new();
@@ -105,11 +106,10 @@ public sealed class AutoplayBot : IDisposable
         if (_sight.ScreenOnTop is { } screen)
         {
             _goalSawScreen = true;
-            Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest));
-            if (_hand.LastDeed is { } deed)
+            if (Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest)))
             {
-                _hand.ClearDeed();
-                Record(deed);
+                _hand.Pressed();
+                if (_hand.Deed is { } deed) Record(deed);
             }
             return;
         }
@@ -173,22 +173,20 @@ public sealed class AutoplayBot : IDisposable
         }
     }
 
-    void Press(InputState input, Button? button)
+    /// <summary>Taps the button, a finger down now and up on the next frame, and then gives the screen a few frames
+    /// to answer; true on the frame the finger goes down.</summary>
+    bool Press(InputState input, Button? button)
     {
-        if (_tapWait > 0 || button == null)
+        if (_tapWait > 0 || button == null || _finger.IsHeld)
         {
             if (_tapWait > 0) _tapWait--;
             _finger.Lift(input);
-            return;
-        }
-        if (_finger.IsHeld)
-        {
-            _finger.Lift(input);
-            return;
+            return false;
         }
         UiSystem.Current.Rebuild();
         _finger.Tap(input, button.RectTransform.Rect.Center);
         _tapWait = TapGapFrames;
+        return true;
     }
 
     void Play(InputState input)
@@ -242,7 +240,8 @@ public sealed class AutoplayBot : IDisposable
             }
             return;
         }
-        if (_frame - _lastChangeFrame > IdleFrames) EndGoal(avoid: false);
+        if (_goal.Kind != AutoplayGoalKind.FreeIslander && _frame - _lastChangeFrame > IdleFrames) EndGoal(avoid: false);
+        else if (_frame - _goalFrame > GiveUpFrames) EndGoal(avoid: true);
     }
 
     bool IsDone(AutoplayGoal goal)
@@ -256,6 +255,10 @@ public sealed class AutoplayBot : IDisposable
                 return (wood == 0 || Held(Resource.Wood) == 0) && (metal == 0 || Held(Resource.Metal) == 0);
             case AutoplayGoalKind.OpenZone:
                 return goal.View is not ZoneView zone || !AutoplaySight.TryReadSign(zone, out var resource, out _, out _) || Held(resource) == 0;
+            case AutoplayGoalKind.PayIslander:
+                return goal.View is not NewNpcView islander || !AutoplaySight.TryReadIslander(islander, out var wants, out _) || Held(wants) == 0;
+            case AutoplayGoalKind.FreeIslander:
+                return goal.View is not TrapView trap || !AutoplaySight.IsStandingTrap(trap);
             case AutoplayGoalKind.EmptyStorage:
                 return goal.View is not StorageBuilding storage || !AutoplaySight.TryReadStorage(storage, out var held, out _) || held == 0;
             case AutoplayGoalKind.Sell:
@@ -271,9 +274,12 @@ public sealed class AutoplayBot : IDisposable
     {
         if (_goal?.View is { } view && (avoid || _goal.Kind == AutoplayGoalKind.EmptyStorage))
             _avoidUntil[view] = _frame + (avoid ? AvoidFrames : StorageGapFrames);
-        if (avoid && _goal != null) Log.Info($"Autoplay: gave up on \"{_goal.Label}\" for a while");
+        if (avoid && _goal != null)
+            Log.Info($"Autoplay: gave up on \"{_goal.Label}\" for a while, held up at {Place(_sight.PlayerPosition)} on the way to {Place(_goal.Target)}");
         _goal = null;
     }
+
+    static string Place(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Z:0.0})");
 
     bool Avoided(Component view) => _avoidUntil.TryGetValue(view, out var until) && _frame < until;
 
@@ -303,6 +309,22 @@ public sealed class AutoplayBot : IDisposable
             var gate = AutoplaySight.Gate(z, sign);
             var d = AutoplayWalker.Flat(position, gate);
             if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.OpenZone, gate, GateReach, "open zone " + z.ZoneData?.instanceId, z), d);
+        }
+        if (best != null) return best;
+
+        foreach (var n in _sight.Islanders)
+        {
+            if (Avoided(n) || !AutoplaySight.TryReadIslander(n, out var resource, out var missing) || Held(resource) < missing) continue;
+            var d = AutoplayWalker.Flat(position, n.Position);
+            if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.PayIslander, n.Position, IslanderReach, "pay " + n.NpcData?.npc, n), d);
+        }
+        if (best != null) return best;
+
+        foreach (var t in _sight.Traps)
+        {
+            if (Avoided(t) || !AutoplaySight.IsStandingTrap(t)) continue;
+            var d = AutoplayWalker.Flat(position, t.Position);
+            if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.FreeIslander, t.Position, HarvestReach, "break the cage", t), d);
         }
         if (best != null) return best;
 
@@ -365,6 +387,16 @@ public sealed class AutoplayBot : IDisposable
             var d = AutoplayWalker.Flat(position, sign);
             if (lack > bestLack || (lack == bestLack && d >= bestDistance)) continue;
             (bestLack, bestDistance, label) = (lack, d, "zone " + z.ZoneData?.instanceId);
+            Array.Clear(need);
+            need[Index(resource)] = missing;
+        }
+        foreach (var n in _sight.Islanders)
+        {
+            if (Avoided(n) || !AutoplaySight.TryReadIslander(n, out var resource, out var missing) || Index(resource) < 0) continue;
+            var lack = Math.Max(0, missing - Held(resource));
+            var d = AutoplayWalker.Flat(position, n.Position);
+            if (lack > bestLack || (lack == bestLack && d >= bestDistance)) continue;
+            (bestLack, bestDistance, label) = (lack, d, n.NpcData?.npc.ToString());
             Array.Clear(need);
             need[Index(resource)] = missing;
         }

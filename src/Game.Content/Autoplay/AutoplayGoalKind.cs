@@ -11,6 +11,10 @@ public enum AutoplayGoalKind
     Build,
     /// <summary>Pay a zone's price at its sign.</summary>
     OpenZone,
+    /// <summary>Hand an islander what it asks to go free.</summary>
+    PayIslander,
+    /// <summary>Break a cage with the axe.</summary>
+    FreeIslander,
     /// <summary>Walk into a storage to take what its workers brought.</summary>
     EmptyStorage,
     /// <summary>Sell at the market.</summary>

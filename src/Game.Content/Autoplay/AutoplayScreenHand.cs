@@ -31,10 +31,9 @@ public sealed class AutoplayScreenHand
     /// <summary>Money the cheapest tool level seen at the forge asks for; what sends the player back there.</summary>
     public int ForgeMoneyNeeded { get; private set; } = 40;
 
-    /// <summary>What was done on screens, for the timeline: "sold at the market", "bought Axe".</summary>
-    public string? LastDeed { get; private set; }
-
-    public void ClearDeed() => LastDeed = null;
+    /// <summary>What pressing the chosen button does, for the timeline ("sold at the market", "bought Axe level"),
+    /// or null for a button that only leaves.</summary>
+    public string? Deed { get; private set; }
 
     /// <summary>The button to press on the screen on top now, or null to wait (an ad counting down).</summary>
     public Button? Choose(SceneObject screen, AutoplayGoalKind goal)
@@ -44,10 +43,12 @@ public sealed class AutoplayScreenHand
             _screen = screen;
             _presses = 0;
         }
-        var button = ChooseOn(screen, goal);
-        if (button != null) _presses++;
-        return button;
+        Deed = null;
+        return ChooseOn(screen, goal);
     }
+
+    /// <summary>The chosen button went down: one press more on this screen.</summary>
+    public void Pressed() => _presses++;
 
     Button? ChooseOn(SceneObject screen, AutoplayGoalKind goal)
     {
@@ -61,7 +62,7 @@ public sealed class AutoplayScreenHand
             screen.GetComponentsInChildren(_markets);
             if (_markets.Count > 0 && Sell(_markets[0]) is { } sell)
             {
-                LastDeed = "sold at the market";
+                Deed = "sold at the market";
                 return sell;
             }
             _forges.Clear();
@@ -98,7 +99,7 @@ public sealed class AutoplayScreenHand
             foreach (var offer in _forgeOffers)
                 if (offer.Instrument == instrument && offer.IsAvailable && offer.Button is { IsInteractable: true } button)
                 {
-                    LastDeed = "bought " + ForgeOfferView.DisplayName(instrument) + " level";
+                    Deed = "bought " + ForgeOfferView.DisplayName(instrument) + " level";
                     return button;
                 }
         return null;

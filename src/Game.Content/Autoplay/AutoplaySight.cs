@@ -17,6 +17,8 @@ public sealed class AutoplaySight
     readonly List<ResourceContainerView> _containers = new();
     readonly List<BuildingBase> _buildings = new();
     readonly List<ZoneView> _zones = new();
+    readonly List<NewNpcView> _islanders = new();
+    readonly List<TrapView> _traps = new();
     readonly List<CharacterView> _characters = new();
     readonly List<GamePlayScreenUIView> _screens = new();
     readonly List<LoadingScreenView> _loadings = new();
@@ -27,6 +29,8 @@ public sealed class AutoplaySight
     public IReadOnlyList<ResourceContainerView> Containers => _containers;
     public IReadOnlyList<BuildingBase> Buildings => _buildings;
     public IReadOnlyList<ZoneView> Zones => _zones;
+    public IReadOnlyList<NewNpcView> Islanders => _islanders;
+    public IReadOnlyList<TrapView> Traps => _traps;
 
     /// <summary>Looks the level's views up again; cheap enough for every second or so, not for every frame.</summary>
     public void Refresh()
@@ -34,6 +38,8 @@ public sealed class AutoplaySight
         Collect(_containers);
         Collect(_buildings);
         Collect(_zones);
+        Collect(_islanders);
+        Collect(_traps);
         Collect(_characters);
         Collect(_screens);
         Collect(_loadings);
@@ -146,6 +152,20 @@ public sealed class AutoplaySight
             : new Vector3(0f, 0f, MathF.Sign(outward.Z));
         return new Vector3(sign.X, 0f, sign.Z) + outward * 1.2f;
     }
+
+    /// <summary>An islander whose pill asks to be paid before it goes free: what it still wants.</summary>
+    public static bool TryReadIslander(NewNpcView islander, out Resource resource, out int missing)
+    {
+        resource = Resource.None;
+        missing = 0;
+        if (!IsShown(islander) || islander.UnlockQuestPanel is not { } panel || panel.ViewRoot is not { ActiveInHierarchy: true }
+            || panel.QuestRoot is not { ActiveInHierarchy: true } || panel.QuestText == null) return false;
+        resource = panel.ShownResource;
+        return resource != Resource.None && TryNumber(panel.QuestText.Value, out missing) && missing > 0;
+    }
+
+    /// <summary>A cage that still stands, with someone in it.</summary>
+    public static bool IsStandingTrap(TrapView trap) => IsShown(trap) && !trap.IsInteractionLocked;
 
     /// <summary>A storage's counter, "held/room".</summary>
     public static bool TryReadStorage(StorageBuilding s, out int held, out int room)
