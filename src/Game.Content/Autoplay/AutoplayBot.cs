@@ -21,6 +21,7 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>Standing at a goal with nothing changing on the counters for this long means it is done.</summary>
     const int IdleFrames = 60 * 3;
     const int TapGapFrames = 8;
+    const int SettleFrames = 60;
     const int MarketGapFrames = 60 * 60;
     const int ForgeGapFrames = 60 * 20;
     const int StorageGapFrames = 60 * 60;
@@ -55,6 +56,7 @@ public sealed class AutoplayBot : IDisposable
     bool _goalSawScreen;
     int _tapWait;
     int _frame;
+    int _settled;
     int _nextMarketFrame;
     int _nextForgeFrame;
     bool _resting;
@@ -91,11 +93,20 @@ public sealed class AutoplayBot : IDisposable
         if (_sight.IsStale || _frame % RefreshFrames == 0) _sight.Refresh();
         if (!_sight.IsPlaying)
         {
+            _settled = 0;
             if (_finger.IsHeld) _finger.Lift(input);
+            return;
+        }
+        // the island's views take their saved state over the first frames after the loading screen has gone; a
+        // player looks around a moment too before going anywhere
+        if (_settled < SettleFrames)
+        {
+            _settled++;
             return;
         }
         ReadCounters();
         if (_island == null || !_island.IsAlive) OnIsland();
+        Spend(Time.deltaTime);
         if (_frame % RefreshFrames == 0) WatchIsland();
 
         if (_sight.OpenAd is { } ad)
@@ -117,6 +128,35 @@ public sealed class AutoplayBot : IDisposable
         if (!_resting && _restAfterSeconds is { } rest && Time.time >= rest) StartRest();
         Play(input);
     }
+
+    void Spend(float seconds)
+    {
+        if (seconds <= 0f) return;
+        var what = Category(_goal);
+        _timeline.secondsSpent[what] = _timeline.secondsSpent.GetValueOrDefault(what) + seconds;
+    }
+
+    static string Category(AutoplayGoal? goal) => goal?.Kind switch
+    {
+        null => "choosing",
+        AutoplayGoalKind.Harvest => goal.Resource switch
+        {
+            Resource.Wood => "gathering wood",
+            Resource.Metal => "gathering metal",
+            Resource.Food => "gathering food",
+            _ => "gathering other",
+        },
+        AutoplayGoalKind.Build => "handing over at sites",
+        AutoplayGoalKind.OpenZone => "paying zones",
+        AutoplayGoalKind.PayIslander => "paying islanders",
+        AutoplayGoalKind.FreeIslander => "breaking cages",
+        AutoplayGoalKind.EmptyStorage => "emptying storages",
+        AutoplayGoalKind.Sell => "selling at the market",
+        AutoplayGoalKind.Upgrade => "buying tools at the forge",
+        AutoplayGoalKind.Journey => "journeys",
+        AutoplayGoalKind.TutorialMarker => "following the tutorial",
+        _ => "waiting",
+    };
 
     void ReadCounters()
     {

@@ -12,6 +12,9 @@ public sealed class AutoplayTimeline
 
     public List<AutoplayMilestone> milestones = new();
 
+    /// <summary>Game seconds spent on each kind of goal over every session ("gathering wood", "paying zones").</summary>
+    public SortedDictionary<string, float> secondsSpent = new(StringComparer.Ordinal);
+
     /// <summary>The timeline written so far, or an empty one when there is none or it cannot be read (the bot's own
     /// record: a damaged one is started again, the game's saves are not touched).</summary>
     public static AutoplayTimeline Load(string path)

@@ -54,9 +54,22 @@ public static class BalanceReport
             var built = timeline.milestones.Where(m => m.milestone.StartsWith("built ", StringComparison.Ordinal)).ToList();
             if (built.Count > 0) s.AppendLine($"| Every site built ({built.Count}) | {Minutes(built[^1])} | |");
 
+            var spent = timeline.secondsSpent.Where(p => p.Value > 0f).OrderByDescending(p => p.Value).ToList();
+            var total = spent.Sum(p => p.Value);
+            if (total > 0f)
+            {
+                s.AppendLine();
+                s.AppendLine("Where the time goes: game time by what the player was after, walking there included. The resource");
+                s.AppendLine("gathered longest is the one a player most likely waits for.");
+                s.AppendLine();
+                s.AppendLine("| Doing | Minutes | Share |");
+                s.AppendLine("|---|---|---|");
+                foreach (var (what, seconds) in spent)
+                    s.AppendLine($"| {what} | {(seconds / 60f).ToString("0.0", CultureInfo.InvariantCulture)} | {(seconds / total).ToString("0%", CultureInfo.InvariantCulture)} |");
+            }
+
             s.AppendLine();
-            s.AppendLine("What the player waits for longest: the longest stretches between two milestones, and what the player was");
-            s.AppendLine("after meanwhile (the goal as the next milestone found it).");
+            s.AppendLine("The longest stretches between two milestones, and what the player was after when the second one came:");
             s.AppendLine();
             s.AppendLine("| Minutes | Up to | Working on |");
             s.AppendLine("|---|---|---|");

@@ -36,6 +36,8 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
         run.Driver.RunUntil(() => island()!.BuildingsEntities.All(b => b.IsConstructionCompleted.CurrentValue)
                                   && island()!.ZoneEntities.All(z => z.IsUnlockCompleted.CurrentValue), 20 * FramesPerMinute,
             "every site and zone to be done; the bot got to:\n" + string.Join("\n", run.Bot.Timeline.milestones.Select(m => m.milestone)));
+        // the bot reads the island about twice a second: a moment more, and it has seen the last one finished
+        run.Driver.RunFrames(60);
         var timeline = run.Bot.Timeline;
         Assert.Equal(island()!.BuildingsEntities.Count, timeline.milestones.Count(m => m.milestone.StartsWith("built ", StringComparison.Ordinal)));
         Assert.Equal(island()!.ZoneEntities.Count, timeline.milestones.Count(m => m.milestone.StartsWith("opened zone ", StringComparison.Ordinal)));
@@ -105,6 +107,11 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
                                           && island.BuildingsEntities.Count > 0 && island.BuildingsEntities.All(b => b.View != null)
                                           && island.ZoneEntities.All(z => z.View != null), 900, $"load {load} of Main");
                 run.Driver.RunFrames(30);
+                // the test's own log capture keeps every line; it is checked and emptied here so that only the
+                // game's memory is measured
+                var errors = run.Game.Log.Sink.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
+                Assert.True(errors.Count == 0, $"load {load} logged:\n{string.Join("\n", errors.Take(5))}");
+                run.Game.Log.Sink.Clear();
                 if (load is 5 or 10 or 25 or 50 or 75 or 100) samples.Add((load, SceneObjects(), Subscriptions(), ManagedBytes(), Threads()));
             }
             foreach (var s in samples)
@@ -115,7 +122,8 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
             Assert.True(last.objects <= first.objects, $"scene objects grew from {first.objects} to {last.objects}");
             Assert.True(last.subscriptions <= first.subscriptions, $"subscriptions grew from {first.subscriptions} to {last.subscriptions}");
             Assert.True(last.threads <= first.threads + 2, $"threads grew from {first.threads} to {last.threads}");
-            Assert.True(last.bytes < first.bytes * 1.15 + 4 * 1024 * 1024, $"managed memory grew from {first.bytes / 1024 / 1024} MB to {last.bytes / 1024 / 1024} MB");
+            // an island that stays behind is several hundred kilobytes; what is left is the collector's noise
+            Assert.True(last.bytes < first.bytes + 2 * 1024 * 1024, $"managed memory grew from {first.bytes / 1024 / 1024.0:0.0} MB to {last.bytes / 1024 / 1024.0:0.0} MB");
         }
         finally
         {
