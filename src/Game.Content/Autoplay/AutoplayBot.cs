@@ -117,7 +117,7 @@ public sealed class AutoplayBot : IDisposable
         if (_sight.ScreenOnTop is { } screen)
         {
             _goalSawScreen = true;
-            if (Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest)))
+            if (Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest, spare: IslandDone())))
             {
                 _hand.Pressed();
                 if (_hand.Deed is { } deed) Record(deed);
@@ -490,16 +490,23 @@ public sealed class AutoplayBot : IDisposable
     /// the travel button of its popup (<see cref="AutoplayScreenHand"/> presses it for a journey goal).</summary>
     AutoplayGoal? JourneyGoal()
     {
-        foreach (var b in _sight.Buildings)
-            if (AutoplaySight.TryReadBoard(b, out _, out _)) return null;
-        foreach (var z in _sight.Zones)
-            if (AutoplaySight.IsShown(z) && !AutoplaySight.IsOpened(z)) return null;
+        if (!IslandDone()) return null;
         foreach (var b in _sight.Buildings)
         {
             if (Avoided(b) || b.BuildingData?.buildingType != BuildingType.Terminal || !AutoplaySight.IsShown(b) || !AutoplaySight.IsFinished(b)) continue;
             return new AutoplayGoal(AutoplayGoalKind.Journey, b.Position, SiteReach, "journey from " + b.Building, b);
         }
         return null;
+    }
+
+    /// <summary>No site shows a price board and every zone in sight is open.</summary>
+    bool IslandDone()
+    {
+        foreach (var b in _sight.Buildings)
+            if (AutoplaySight.TryReadBoard(b, out _, out _)) return false;
+        foreach (var z in _sight.Zones)
+            if (AutoplaySight.IsShown(z) && !AutoplaySight.IsOpened(z)) return false;
+        return true;
     }
 
     void StartRest()

@@ -25,6 +25,7 @@ public sealed class AutoplayScreenHand
     readonly List<MarketPopupView> _markets = new();
     readonly List<ForgePopupView> _forges = new();
     readonly List<ForgeOfferView> _forgeOffers = new();
+    readonly List<StorageOfferView> _storageOffers = new();
     SceneObject? _screen;
     int _presses;
 
@@ -36,7 +37,9 @@ public sealed class AutoplayScreenHand
     public string? Deed { get; private set; }
 
     /// <summary>The button to press on the screen on top now, or null to wait (an ad counting down).</summary>
-    public Button? Choose(SceneObject screen, AutoplayGoalKind goal)
+    /// <param name="spare">Nothing on the island asks for a price any more: what is held may go into storages and
+    /// workers.</param>
+    public Button? Choose(SceneObject screen, AutoplayGoalKind goal, bool spare = false)
     {
         if (!ReferenceEquals(screen, _screen))
         {
@@ -44,13 +47,13 @@ public sealed class AutoplayScreenHand
             _presses = 0;
         }
         Deed = null;
-        return ChooseOn(screen, goal);
+        return ChooseOn(screen, goal, spare);
     }
 
     /// <summary>The chosen button went down: one press more on this screen.</summary>
     public void Pressed() => _presses++;
 
-    Button? ChooseOn(SceneObject screen, AutoplayGoalKind goal)
+    Button? ChooseOn(SceneObject screen, AutoplayGoalKind goal, bool spare)
     {
         _buttons.Clear();
         screen.GetComponentsInChildren(_buttons);
@@ -68,6 +71,7 @@ public sealed class AutoplayScreenHand
             _forges.Clear();
             screen.GetComponentsInChildren(_forges);
             if (_forges.Count > 0 && Forge(screen) is { } buy) return buy;
+            if (spare && Storage(screen) is { } upgrade) return upgrade;
             foreach (var name in FreeNames)
                 foreach (var b in _buttons)
                     if (b.Name == name) return b;
@@ -100,6 +104,21 @@ public sealed class AutoplayScreenHand
                 if (offer.Instrument == instrument && offer.IsAvailable && offer.Button is { IsInteractable: true } button)
                 {
                     Deed = "bought " + ForgeOfferView.DisplayName(instrument) + " level";
+                    return button;
+                }
+        return null;
+    }
+
+    Button? Storage(SceneObject screen)
+    {
+        _storageOffers.Clear();
+        screen.GetComponentsInChildren(_storageOffers);
+        // workers first: they bring more in; then room for what they bring
+        foreach (var type in (ReadOnlySpan<StorageOfferView.BuildingUpgradeType>)[StorageOfferView.BuildingUpgradeType.Employees, StorageOfferView.BuildingUpgradeType.Storage])
+            foreach (var offer in _storageOffers)
+                if (offer.UpgradeType == type && offer.ActiveOffer is { ActiveInHierarchy: true } && offer.Button is { IsInteractable: true } button)
+                {
+                    Deed = type == StorageOfferView.BuildingUpgradeType.Employees ? "hired a worker" : "made a storage bigger";
                     return button;
                 }
         return null;

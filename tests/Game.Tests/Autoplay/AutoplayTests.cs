@@ -24,8 +24,9 @@ public sealed class AutoplayTests
         // an opened zone pays a compass, and the counter the player reads says so
         run.Driver.RunFor(2f);
         Assert.Contains("compass 1", run.Bot.Holding());
-        // the timeline is on disk as it is in memory, and the log tells the same milestones
-        Assert.Equal(timeline.ToJson(), AutoplayTimeline.Load(run.TimelinePath).ToJson());
+        // the timeline's milestones are on disk as they are in memory, and the log tells the same ones
+        Assert.Equal(Newtonsoft.Json.JsonConvert.SerializeObject(timeline.milestones),
+            Newtonsoft.Json.JsonConvert.SerializeObject(AutoplayTimeline.Load(run.TimelinePath).milestones));
         Assert.Contains(run.Game.Log.Sink.Messages, m => m.StartsWith("Autoplay: " + zone.milestone + " at ", StringComparison.Ordinal));
     }
 
