@@ -22,6 +22,7 @@ public sealed record CommandLine
     public string? ExportIcon { get; init; }
     public bool Autoplay { get; init; }
     public float? AutoplayRest { get; init; }
+    public string? AutoplayShots { get; init; }
     public (System.Numerics.Vector2 from, System.Numerics.Vector2 to)? Drag { get; init; }
     public IReadOnlyList<ScriptedInput.Step>? Keys { get; init; }
 
@@ -47,6 +48,7 @@ public sealed record CommandLine
           --autoplay            let the game play itself (in the window or with --headless); it writes its
                                 milestones to autoplay-timeline.json in the data folder and to the log
           --autoplay-rest SECONDS  with --autoplay: stop playing after SECONDS of game time and stand still
+          --autoplay-shots DIR  with --autoplay, in the window: save a PNG in DIR at each finished building and zone
           --help                show this text
         """;
 
@@ -167,6 +169,13 @@ public sealed record CommandLine
                     result = result with { AutoplayRest = seconds };
                     break;
                 }
+                case "--autoplay-shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--autoplay-shots needs a folder"; return false; }
+                    result = result with { AutoplayShots = Path.GetFullPath(v) };
+                    break;
+                }
                 case "--export-icon":
                 {
                     var v = Value();
@@ -190,9 +199,9 @@ public sealed record CommandLine
             error = "--screenshot goes with --frames N";
             return false;
         }
-        if (result.AutoplayRest != null && !result.Autoplay)
+        if ((result.AutoplayRest != null || result.AutoplayShots != null) && !result.Autoplay)
         {
-            error = "--autoplay-rest goes with --autoplay";
+            error = "--autoplay-rest and --autoplay-shots go with --autoplay";
             return false;
         }
         if ((result.Drag != null || result.Keys != null) && result.Frames == 0)

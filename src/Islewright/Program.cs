@@ -48,6 +48,7 @@ if (cli.Headless)
 {
     if (cli.Screenshot != null) Console.Error.WriteLine("Islewright: --screenshot needs a window; ignored with --headless");
     if (cli.Drag != null || cli.Keys != null) Console.Error.WriteLine("Islewright: --drag and --keys play into the window; ignored with --headless");
+    if (cli.AutoplayShots != null) Console.Error.WriteLine("Islewright: --autoplay-shots needs a window; ignored with --headless");
     if (!TryOpen(() => new HeadlessHost(options), out var host, out var refused)) return refused;
     if (!StartGame(cli.Scene)) { host.Shutdown(); return ExitCodes.Usage; }
     using var headlessBot = StartAutoplay(cli, host);
@@ -76,6 +77,14 @@ if (cli.Drag != null || cli.Keys != null)
 }
 if (!StartGame(cli.Scene)) { window.Shutdown(); return ExitCodes.Usage; }
 using var windowBot = StartAutoplay(cli, window);
+if (windowBot != null && cli.AutoplayShots != null)
+{
+    var shots = cli.AutoplayShots;
+    window.AfterFrame = host =>
+    {
+        if (windowBot.TryTakeShot(out var name)) host.SaveScreenshot(Path.Combine(shots, name));
+    };
+}
 return window.Run();
 
 // the bot's finger goes on the screen after the devices are read, so it wins over a mouse left on the window

@@ -22,6 +22,7 @@ public sealed class AutoplayBot : IDisposable
     const int IdleFrames = 60 * 3;
     const int TapGapFrames = 8;
     const int SettleFrames = 60;
+    const int ShotDelayFrames = 40;
     const int MarketGapFrames = 60 * 60;
     const int ForgeGapFrames = 60 * 20;
     const int StorageGapFrames = 60 * 60;
@@ -43,6 +44,8 @@ public sealed class AutoplayBot : IDisposable
     readonly int[] _held = new int[AutoplaySight.CountedResources.Length];
     readonly StringBuilder _text = new();
     readonly IDisposable _quit;
+    readonly Queue<(int frame, string name)> _shots = new();
+    int _shotCount;
     readonly int _session;
     readonly float _totalBefore;
 
@@ -554,9 +557,29 @@ public sealed class AutoplayBot : IDisposable
         };
         foreach (var r in AutoplaySight.CountedResources) m.resources[r.ToString().ToLowerInvariant()] = Held(r);
         _timeline.milestones.Add(m);
+        if (IsShotWorthy(milestone))
+            // a moment later, when what was finished shows its finished model and the flying tokens have landed
+            _shots.Enqueue((_frame + ShotDelayFrames, $"{++_shotCount:00}-{milestone.Replace(' ', '-')}.png"));
         Log.Info($"Autoplay: {milestone} at {m.gameSeconds.ToString("0.0", CultureInfo.InvariantCulture)} s"
                  + (m.goal.Length > 0 ? $" ({m.goal})" : "") + ", " + Holding());
         if (_timelinePath != null) _timeline.Save(_timelinePath);
+    }
+
+    static bool IsShotWorthy(string milestone) =>
+        milestone.StartsWith("built ", StringComparison.Ordinal) || milestone.StartsWith("opened zone ", StringComparison.Ordinal)
+                                                                   || milestone is "session start" or "island loaded";
+
+    /// <summary>The file name of a picture of the screen due now, for a milestone a moment ago; the window host
+    /// saves the frame under it (<c>--autoplay-shots DIR</c>).</summary>
+    public bool TryTakeShot(out string name)
+    {
+        if (_shots.Count > 0 && _frame >= _shots.Peek().frame)
+        {
+            name = _shots.Dequeue().name;
+            return true;
+        }
+        name = "";
+        return false;
     }
 
     /// <summary>"holding wood 3, metal 0, food 0, money 12, compass 1", as the counters read.</summary>
