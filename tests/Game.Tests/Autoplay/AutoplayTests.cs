@@ -39,7 +39,8 @@ public sealed class AutoplayTests
             using var install = new Game.Tests.App.GameRun.Installation();
             using (var run = new AutoplayRun(install.Folder))
             {
-                run.Driver.RunFrames(60 * 75);
+                // five minutes: past the first building, the first zone and the first sales at the market
+                run.Driver.RunFrames(60 * 60 * 5);
                 holding = run.Bot.Holding();
                 folder = run.Game.DataFolder;
             }
@@ -50,6 +51,7 @@ public sealed class AutoplayTests
         var first = Play();
         var second = Play();
         Assert.Contains("opened zone", first.timeline);
+        Assert.Contains("sold at the market", first.timeline);
         Assert.Equal(first.timeline, second.timeline);
         Assert.Equal(first.holding, second.holding);
         Assert.Equal(first.saved, second.saved);
