@@ -7,14 +7,14 @@ using Game.Content.Autoplay;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-var minutes = 20;
+var minutes = 30;
 var output = "docs/balance.md";
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[++i], out var m) && m > 0) minutes = m;
     else if (args[i] is "--help" or "-h")
     {
-        Console.WriteLine("usage: dotnet run --project tools/BalanceReport -c Release -- [--minutes N] [OUT.md]   (default: 20 minutes, docs/balance.md)");
+        Console.WriteLine("usage: dotnet run --project tools/BalanceReport -c Release -- [--minutes N] [OUT.md]   (default: up to 30 minutes, docs/balance.md)");
         return 0;
     }
     else if (!args[i].StartsWith("--", StringComparison.Ordinal)) output = args[i];
@@ -34,8 +34,9 @@ try
     GameBoot.Start();
     var bot = new AutoplayBot(Path.Combine(folder, AutoplayTimeline.FileName));
     driver.Host.AfterInput = bot.Feed;
-    // a frame is a sixtieth of a second of play; popups that hold the game add frames but no game time
-    driver.RunFrames(minutes * 60 * 60);
+    // a frame is a sixtieth of a second of play; popups that hold the game add frames but no game time. The run
+    // ends once the island is done, so the time spent is the island's, not the market round after it
+    for (var frame = 0; frame < minutes * 60 * 60 && bot.Timeline.First(AutoplayBot.IslandDoneMilestone) == null; frame++) driver.RunFrames(1);
     timeline = bot.Timeline;
     driver.Dispose();
     bot.Dispose();

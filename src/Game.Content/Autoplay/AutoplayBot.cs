@@ -22,6 +22,9 @@ public sealed class AutoplayBot : IDisposable
     const int IdleFrames = 60 * 3;
     const int TapGapFrames = 8;
     const int SettleFrames = 60;
+
+    /// <summary>The milestone of the moment no site shows a price and every zone in sight is open.</summary>
+    public const string IslandDoneMilestone = "island done";
     const int ShotDelayFrames = 40;
     const int MarketGapFrames = 60 * 60;
     const int ForgeGapFrames = 60 * 20;
@@ -59,6 +62,7 @@ public sealed class AutoplayBot : IDisposable
     bool _goalSawScreen;
     int _tapWait;
     int _frame;
+    bool _islandDone;
     int _settled;
     int _nextMarketFrame;
     int _nextForgeFrame;
@@ -181,6 +185,7 @@ public sealed class AutoplayBot : IDisposable
         _island = FindPlayer();
         _finished.Clear();
         _avoidUntil.Clear();
+        _islandDone = false;
         _goal = null;
         // what stands finished when the island comes up was done before: it is no milestone of this session
         foreach (var b in _sight.Buildings)
@@ -213,6 +218,11 @@ public sealed class AutoplayBot : IDisposable
             if (!z.IsAlive || _finished.Contains(z) || !AutoplaySight.IsOpened(z)) continue;
             _finished.Add(z);
             Record("opened zone " + (z.ZoneData?.instanceId.ToString(CultureInfo.InvariantCulture) ?? "?"));
+        }
+        if (!_islandDone && _sight.Buildings.Count > 0 && IslandDone())
+        {
+            _islandDone = true;
+            Record(IslandDoneMilestone);
         }
     }
 

@@ -14,6 +14,7 @@ public static class BalanceReport
         ("First zone", "opened zone ", 10f),
         ("Harbour", "built Harbor", null),
         ("Ship", "built Ship", null),
+        ("Every site built and zone opened", AutoplayBot.IslandDoneMilestone, null),
         ("Level2", "island loaded", null),
     ];
 
@@ -51,16 +52,14 @@ public static class BalanceReport
             foreach (var m in timeline.milestones)
                 if (m.milestone.StartsWith("opened zone ", StringComparison.Ordinal))
                     s.AppendLine($"| Zone {m.milestone["opened zone ".Length..]} | {Minutes(m)} | |");
-            var built = timeline.milestones.Where(m => m.milestone.StartsWith("built ", StringComparison.Ordinal)).ToList();
-            if (built.Count > 0) s.AppendLine($"| Every site built ({built.Count}) | {Minutes(built[^1])} | |");
 
             var spent = timeline.secondsSpent.Where(p => p.Value > 0f).OrderByDescending(p => p.Value).ToList();
             var total = spent.Sum(p => p.Value);
             if (total > 0f)
             {
                 s.AppendLine();
-                s.AppendLine("Where the time goes: game time by what the player was after, walking there included. The resource");
-                s.AppendLine("gathered longest is the one a player most likely waits for.");
+                s.AppendLine("Where the time goes: game time by what the player was after, walking there included, up to the end of");
+                s.AppendLine("the run. The resource gathered longest is the one a player most likely waits for.");
                 s.AppendLine();
                 s.AppendLine("| Doing | Minutes | Share |");
                 s.AppendLine("|---|---|---|");
