@@ -260,7 +260,7 @@ public sealed class AutoplayBot : IDisposable
             return;
         }
         var position = _sight.PlayerPosition;
-        var target = _goal.View is { IsAlive: true } view && _goal.Kind == AutoplayGoalKind.Harvest ? view.Transform.Position : _goal.Target;
+        var target = _goal.View is { IsAlive: true } view && _goal.Kind is AutoplayGoalKind.Harvest or AutoplayGoalKind.TutorialMarker ? view.Transform.Position : _goal.Target;
         if (!_arrived)
         {
             var direction = _walker.Steer(position, target, _goal.Within);
@@ -303,6 +303,8 @@ public sealed class AutoplayBot : IDisposable
         {
             case AutoplayGoalKind.Harvest:
                 return goal.View is not ResourceContainerView c || !AutoplaySight.CanHarvest(c) || Held(goal.Resource) >= _harvestUpTo;
+            case AutoplayGoalKind.TutorialMarker:
+                return goal.View is not ResourceContainerView marked || !marked.HasTutorOutline || !AutoplaySight.CanHarvest(marked);
             case AutoplayGoalKind.Build:
                 if (goal.View is not BuildingBase site || !AutoplaySight.TryReadBoard(site, out var wood, out var metal)) return true;
                 return (wood == 0 || Held(Resource.Wood) == 0) && (metal == 0 || Held(Resource.Metal) == 0);
@@ -325,7 +327,8 @@ public sealed class AutoplayBot : IDisposable
 
     void EndGoal(bool avoid)
     {
-        if (_goal?.View is { } view && (avoid || _goal.Kind == AutoplayGoalKind.EmptyStorage))
+        // a journey that did not leave the island (no travel button, not ready yet) is tried again later, not at once
+        if (_goal?.View is { } view && (avoid || _goal.Kind is AutoplayGoalKind.EmptyStorage or AutoplayGoalKind.Journey))
             _avoidUntil[view] = _frame + (avoid ? AvoidFrames : StorageGapFrames);
         if (avoid && _goal != null)
             Log.Info($"Autoplay: gave up on \"{_goal.Label}\" for a while, held up at {Place(_sight.PlayerPosition)} on the way to {Place(_goal.Target)}");
@@ -495,9 +498,18 @@ public sealed class AutoplayBot : IDisposable
         return nearest;
     }
 
-    /// <summary>Where the tutorial's marker points, first of all. The marker arrives with the tutorial; until then
-    /// there is none to follow.</summary>
-    AutoplayGoal? TutorialGoal() => null;
+    /// <summary>Where the tutorial points, first of all: today the outline it draws round a tree or a rock to cut.
+    /// The tutorial's marker over sites and signs joins here as another view to walk to.</summary>
+    AutoplayGoal? TutorialGoal()
+    {
+        foreach (var c in _sight.Containers)
+        {
+            if (!c.HasTutorOutline || Avoided(c) || !AutoplaySight.CanHarvest(c)) continue;
+            _harvestUpTo = int.MaxValue;
+            return new AutoplayGoal(AutoplayGoalKind.TutorialMarker, c.Position, HarvestReach, "tutorial: cut " + c.Container, c, c.ContainerData!.resource);
+        }
+        return null;
+    }
 
     /// <summary>Once nothing on the island has a price left to pay, the finished harbour or ship: walk in and press
     /// the travel button of its popup (<see cref="AutoplayScreenHand"/> presses it for a journey goal).</summary>
