@@ -46,6 +46,27 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Two_runs_of_the_executable_of_the_same_length_from_fresh_data_folders_play_the_same_game()
+    {
+        (string timeline, string player) PlayTenMinutes()
+        {
+            using var install = new GameRun.Installation();
+            var (code, text, errors) = Play(300, "--headless", "--autoplay", "--data-dir", install.Folder, "--frames", (10 * FramesPerMinute).ToString());
+            Assert.True(code == 0, $"{errors}\n{Tail(text)}");
+            AssertNoErrors(1, text);
+            var timeline = AutoplayTimeline.Load(Path.Combine(install.Folder, AutoplayTimeline.FileName));
+            var player = JObject.Parse(File.ReadAllText(Path.Combine(install.Folder, "player.json")));
+            return (Newtonsoft.Json.JsonConvert.SerializeObject(timeline.milestones), player.ToString());
+        }
+
+        var first = PlayTenMinutes();
+        var second = PlayTenMinutes();
+        Assert.Contains("sold at the market", first.timeline);
+        Assert.Equal(first.timeline, second.timeline);
+        Assert.Equal(first.player, second.player);
+    }
+
+    [Fact]
     public void An_hour_of_bot_play_restarted_every_ten_minutes_and_killed_at_the_end_loses_nothing_and_logs_no_error()
     {
         using var install = new GameRun.Installation();
