@@ -32,7 +32,7 @@ public sealed class AutoplayBench : IBenchmark
             driver.RunUntil(() => bot.Timeline.milestones.Count > 0, 3600, "the island to come up");
             var frames = minutes * 60 * 60;
             var start = Stopwatch.GetTimestamp();
-            driver.RunFrames(frames);
+            var allocated = Measure.Allocated(() => driver.RunFrames(frames));
             var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             var simulated = frames * (double)HeadlessHost.FrameSeconds;
             var speedUp = simulated / seconds;
@@ -40,6 +40,7 @@ public sealed class AutoplayBench : IBenchmark
             var built = bot.Timeline.milestones.Count(x => x.milestone.StartsWith("built ", StringComparison.Ordinal));
             var zones = bot.Timeline.milestones.Count(x => x.milestone.StartsWith("opened zone ", StringComparison.Ordinal));
             Console.WriteLine($"{frames} frames ({simulated / 60:0.0} simulated minutes) in {seconds:0.00} s: {frames / seconds:0} frames/s; {built} buildings built, {zones} zones opened");
+            Console.WriteLine($"main thread allocated {allocated / (double)frames / 1024:0.0} KB a frame on average (the game and the bot, popups and level changes included)");
             Console.WriteLine($"{speedUp:0.0}x real time (target at least {TargetSpeedUp:0}x) {Measure.Verdict(ok)}");
             return ok ? 0 : 1;
         }

@@ -20,11 +20,19 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
     const int FramesPerMinute = 60 * 60;
 
     [Fact(Skip = "Level2 and the journeys to it arrive with the islands and the harbour's and the ship's travel popups; the bot's journey goal is ready for them")]
-    public void From_a_fresh_data_folder_the_bot_sails_from_Main_to_Level2_with_no_error_on_the_way()
+    public void From_a_fresh_data_folder_the_bot_sails_through_a_bonus_island_and_on_to_Level2_with_no_error_on_the_way()
     {
         using var run = new AutoplayRun();
-        run.PlayUntil(t => t.milestones.LastOrDefault(m => m.milestone == "island loaded"), 90 * FramesPerMinute, "a second island");
-        run.PlayUntil("built", 30 * FramesPerMinute);
+        Level? Current() => (run.Game.Game.LevelEntity as LevelEntity)?.CurrentLevelData.CurrentValue?.level;
+        var seen = new List<Level>();
+        run.PlayUntil(() =>
+        {
+            if (Current() is { } level && (seen.Count == 0 || seen[^1] != level)) seen.Add(level);
+            return Current() == Level.Level2;
+        }, 90 * FramesPerMinute, "Level2");
+        // Main, a bonus island and back, then the ship
+        Assert.Equal([Level.Main, Level.Treasure1, Level.Main, Level.Level2], seen);
+        foreach (var m in run.Bot.Timeline.milestones) output.WriteLine($"{m.totalSeconds,7:0.0} s  {m.milestone}  ({m.goal})");
     }
 
     [Fact]
@@ -33,9 +41,8 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
         using var run = new AutoplayRun();
         var island = () => run.Game.Game.LevelEntity as LevelEntity;
         run.Driver.RunUntil(() => island()?.BuildingsEntities.Count > 0 && island()!.ZoneEntities.Count > 0, 900, "the island");
-        run.Driver.RunUntil(() => island()!.BuildingsEntities.All(b => b.IsConstructionCompleted.CurrentValue)
-                                  && island()!.ZoneEntities.All(z => z.IsUnlockCompleted.CurrentValue), 20 * FramesPerMinute,
-            "every site and zone to be done; the bot got to:\n" + string.Join("\n", run.Bot.Timeline.milestones.Select(m => m.milestone)));
+        run.PlayUntil(() => island()!.BuildingsEntities.All(b => b.IsConstructionCompleted.CurrentValue)
+                            && island()!.ZoneEntities.All(z => z.IsUnlockCompleted.CurrentValue), 20 * FramesPerMinute, "every site and zone to be done");
         // the bot reads the island about twice a second: a moment more, and it has seen the last one finished
         run.Driver.RunFrames(60);
         var timeline = run.Bot.Timeline;

@@ -30,9 +30,22 @@ public sealed class AutoplayRun : IDisposable
 
     public AutoplayMilestone PlayUntil(Func<AutoplayTimeline, AutoplayMilestone?> reached, int maxFrames, string what)
     {
-        Driver.RunUntil(() => reached(Bot.Timeline) != null, maxFrames, $"the autoplay player to reach \"{what}\"; it got to:\n"
-                                                                       + string.Join("\n", Bot.Timeline.milestones.Select(m => $"{m.totalSeconds:0.0} s {m.milestone}")));
+        PlayUntil(() => reached(Bot.Timeline) != null, maxFrames, $"the autoplay player to reach \"{what}\"");
         return reached(Bot.Timeline)!;
+    }
+
+    /// <summary>Plays until the condition holds; on running out of frames, fails with how far the bot got.</summary>
+    public void PlayUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        try
+        {
+            Driver.RunUntil(condition, maxFrames, what);
+        }
+        catch (TimeoutException e)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message}; the bot got to:\n"
+                                               + string.Join("\n", Bot.Timeline.milestones.Select(m => $"{m.totalSeconds:0.0} s {m.milestone} ({m.goal})")));
+        }
     }
 
     public void Dispose()
