@@ -15,6 +15,7 @@ namespace Game.Content.Autoplay;
 public sealed class AutoplayBot : IDisposable
 {
     const int RefreshFrames = 30;
+    const int WatchFrames = 10;
     /// <summary>A goal not reached after this many frames is given up, and its thing left alone for a while.</summary>
     const int GiveUpFrames = 60 * 30;
     const int AvoidFrames = 60 * 45;
@@ -44,6 +45,8 @@ public sealed class AutoplayBot : IDisposable
     readonly float? _restAfterSeconds;
     readonly Dictionary<Component, int> _avoidUntil = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<Component> _finished = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The last goal the player had about a site, a zone or an islander: the one a milestone there is owed to.</summary>
+    readonly Dictionary<Component, string> _lastGoalOn = new(ReferenceEqualityComparer.Instance);
     readonly int[] _held = new int[AutoplaySight.CountedResources.Length];
     readonly StringBuilder _text = new();
     readonly IDisposable _quit;
@@ -114,7 +117,7 @@ public sealed class AutoplayBot : IDisposable
         ReadCounters();
         if (_island == null || !_island.IsAlive) OnIsland();
         Spend(Time.deltaTime);
-        if (_frame % RefreshFrames == 0) WatchIsland();
+        if (_frame % WatchFrames == 0) WatchIsland();
 
         if (_sight.OpenAd is { } ad)
         {
@@ -185,6 +188,7 @@ public sealed class AutoplayBot : IDisposable
         _island = FindPlayer();
         _finished.Clear();
         _avoidUntil.Clear();
+        _lastGoalOn.Clear();
         _islandDone = false;
         _goal = null;
         // what stands finished when the island comes up was done before: it is no milestone of this session
@@ -211,13 +215,13 @@ public sealed class AutoplayBot : IDisposable
         {
             if (!b.IsAlive || _finished.Contains(b) || !AutoplaySight.IsFinished(b)) continue;
             _finished.Add(b);
-            Record("built " + b.Building);
+            Record("built " + b.Building, _lastGoalOn.GetValueOrDefault(b));
         }
         foreach (var z in _sight.Zones)
         {
             if (!z.IsAlive || _finished.Contains(z) || !AutoplaySight.IsOpened(z)) continue;
             _finished.Add(z);
-            Record("opened zone " + (z.ZoneData?.instanceId.ToString(CultureInfo.InvariantCulture) ?? "?"));
+            Record("opened zone " + (z.ZoneData?.instanceId.ToString(CultureInfo.InvariantCulture) ?? "?"), _lastGoalOn.GetValueOrDefault(z));
         }
         if (!_islandDone && _sight.Buildings.Count > 0 && IslandDone())
         {
@@ -248,6 +252,7 @@ public sealed class AutoplayBot : IDisposable
         if (_goal == null)
         {
             _goal = _resting ? RestGoal() : Pick();
+            if (_goal?.View is { } about && _goal.Kind != AutoplayGoalKind.Harvest) _lastGoalOn[about] = _goal.Label;
             _goalFrame = _frame;
             _arrived = false;
             _goalSawScreen = false;
@@ -566,7 +571,8 @@ public sealed class AutoplayBot : IDisposable
         return true;
     }
 
-    void Record(string milestone)
+    /// <param name="goal">What the player was after that brought the milestone; the goal of the moment if null.</param>
+    void Record(string milestone, string? goal = null)
     {
         var m = new AutoplayMilestone
         {
@@ -575,7 +581,7 @@ public sealed class AutoplayBot : IDisposable
             gameSeconds = Time.time,
             totalSeconds = _totalBefore + Time.time,
             milestone = milestone,
-            goal = _goal?.Label ?? "",
+            goal = goal ?? _goal?.Label ?? "",
         };
         foreach (var r in AutoplaySight.CountedResources) m.resources[r.ToString().ToLowerInvariant()] = Held(r);
         _timeline.milestones.Add(m);

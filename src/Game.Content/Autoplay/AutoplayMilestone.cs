@@ -1,7 +1,8 @@
 namespace Game.Content.Autoplay;
 
 /// <summary>One moment of the autoplay player's timeline: when (in game seconds of this session and over all
-/// sessions of the data folder), what happened, what the player was after, and what the counters read.</summary>
+/// sessions of the data folder), what happened, what the player was after (for a finished site or zone, its last goal
+/// there), and what the counters read.</summary>
 public sealed class AutoplayMilestone
 {
     public int session;

@@ -68,7 +68,7 @@ public static class BalanceReport
             }
 
             s.AppendLine();
-            s.AppendLine("The longest stretches between two milestones, and what the player was after when the second one came:");
+            s.AppendLine("The longest stretches between two milestones, and the goal that ended them:");
             s.AppendLine();
             s.AppendLine("| Minutes | Up to | Working on |");
             s.AppendLine("|---|---|---|");
