@@ -14,6 +14,9 @@ namespace Game.Content.Autoplay;
 /// the same length from the same data folder play the same game.</summary>
 public sealed class AutoplayBot : IDisposable
 {
+    /// <summary>The milestone of the moment no site shows a price and every zone in sight is open.</summary>
+    public const string IslandDoneMilestone = "island done";
+
     const int RefreshFrames = 30;
     const int WatchFrames = 10;
     /// <summary>A goal not reached after this many frames is given up, and its thing left alone for a while.</summary>
@@ -23,9 +26,6 @@ public sealed class AutoplayBot : IDisposable
     const int IdleFrames = 60 * 3;
     const int TapGapFrames = 8;
     const int SettleFrames = 60;
-
-    /// <summary>The milestone of the moment no site shows a price and every zone in sight is open.</summary>
-    public const string IslandDoneMilestone = "island done";
     const int ShotDelayFrames = 40;
     const int MarketGapFrames = 60 * 60;
     const int ForgeGapFrames = 60 * 20;
@@ -51,10 +51,10 @@ public sealed class AutoplayBot : IDisposable
     readonly StringBuilder _text = new();
     readonly IDisposable _quit;
     readonly Queue<(int frame, string name)> _shots = new();
-    int _shotCount;
     readonly int _session;
     readonly float _totalBefore;
 
+    int _shotCount;
     CharacterView? _island;
     AutoplayGoal? _goal;
     int _goalFrame;
@@ -189,13 +189,13 @@ public sealed class AutoplayBot : IDisposable
         _finished.Clear();
         _avoidUntil.Clear();
         _lastGoalOn.Clear();
-        _islandDone = false;
         _goal = null;
         // what stands finished when the island comes up was done before: it is no milestone of this session
         foreach (var b in _sight.Buildings)
             if (AutoplaySight.IsFinished(b)) _finished.Add(b);
         foreach (var z in _sight.Zones)
             if (AutoplaySight.IsOpened(z)) _finished.Add(z);
+        _islandDone = _sight.Buildings.Count > 0 && IslandDone();
         Record(first ? "session start" : "island loaded");
     }
 
