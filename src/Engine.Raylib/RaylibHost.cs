@@ -67,10 +67,6 @@ public sealed class RaylibHost : EngineHost
     /// should leave it still.</summary>
     public long AllocatedBytes { get; private set; }
 
-    /// <summary>Runs each frame after the window's input is read, before the game sees it (benchmarks press keys
-    /// here).</summary>
-    public Action<InputState>? AfterInput { get; set; }
-
     /// <summary>Runs after each frame is drawn, before it is shown (benchmarks read timings here).</summary>
     public Action<RaylibHost>? AfterFrame { get; set; }
 

@@ -20,6 +20,9 @@ public sealed record CommandLine
     public string? RemoteConfig { get; init; }
     public string? ValidateLevels { get; init; }
     public string? ExportIcon { get; init; }
+    public bool Autoplay { get; init; }
+    public float? AutoplayRest { get; init; }
+    public string? AutoplayShots { get; init; }
     public (System.Numerics.Vector2 from, System.Numerics.Vector2 to)? Drag { get; init; }
     public IReadOnlyList<ScriptedInput.Step>? Keys { get; init; }
 
@@ -42,6 +45,10 @@ public sealed record CommandLine
           --remote-config FILE  read the remote configuration from FILE
           --validate-levels [DIR]  check the level files and exit (default: the game's content/levels)
           --export-icon FILE    save the game's icon as a 64x64 PNG and exit
+          --autoplay            let the game play itself (in the window or with --headless); it writes its
+                                milestones to autoplay-timeline.json in the data folder and to the log
+          --autoplay-rest SECONDS  with --autoplay: stop playing after SECONDS of game time and stand still
+          --autoplay-shots DIR  with --autoplay, in the window: save a PNG in DIR at each finished building and zone
           --help                show this text
         """;
 
@@ -148,6 +155,27 @@ public sealed record CommandLine
                     result = result with { Keys = steps };
                     break;
                 }
+                case "--autoplay":
+                    result = result with { Autoplay = true };
+                    break;
+                case "--autoplay-rest":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || float.IsInfinity(seconds))
+                    {
+                        error = "--autoplay-rest needs a number of seconds";
+                        return false;
+                    }
+                    result = result with { AutoplayRest = seconds };
+                    break;
+                }
+                case "--autoplay-shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--autoplay-shots needs a folder"; return false; }
+                    result = result with { AutoplayShots = Path.GetFullPath(v) };
+                    break;
+                }
                 case "--export-icon":
                 {
                     var v = Value();
@@ -169,6 +197,11 @@ public sealed record CommandLine
         if (result.Screenshot != null && result.Frames == 0)
         {
             error = "--screenshot goes with --frames N";
+            return false;
+        }
+        if ((result.AutoplayRest != null || result.AutoplayShots != null) && !result.Autoplay)
+        {
+            error = "--autoplay-rest and --autoplay-shots go with --autoplay";
             return false;
         }
         if ((result.Drag != null || result.Keys != null) && result.Frames == 0)

@@ -48,8 +48,10 @@ if (cli.Headless)
 {
     if (cli.Screenshot != null) Console.Error.WriteLine("Islewright: --screenshot needs a window; ignored with --headless");
     if (cli.Drag != null || cli.Keys != null) Console.Error.WriteLine("Islewright: --drag and --keys play into the window; ignored with --headless");
+    if (cli.AutoplayShots != null) Console.Error.WriteLine("Islewright: --autoplay-shots needs a window; ignored with --headless");
     if (!TryOpen(() => new HeadlessHost(options), out var host, out var refused)) return refused;
     if (!StartGame(cli.Scene)) { host.Shutdown(); return ExitCodes.Usage; }
+    using var headlessBot = StartAutoplay(cli, host);
     try
     {
         return host.Run();
@@ -74,7 +76,26 @@ if (cli.Drag != null || cli.Keys != null)
     window.AfterInput = state => script.Apply(state, window.FramesRun);
 }
 if (!StartGame(cli.Scene)) { window.Shutdown(); return ExitCodes.Usage; }
+using var windowBot = StartAutoplay(cli, window);
+if (windowBot != null && cli.AutoplayShots != null)
+{
+    var shots = cli.AutoplayShots;
+    window.AfterFrame = host =>
+    {
+        if (windowBot.TryTakeShot(out var name)) host.SaveScreenshot(Path.Combine(shots, name));
+    };
+}
 return window.Run();
+
+// the bot's finger goes on the screen after the devices are read, so it wins over a mouse left on the window
+static Game.Content.Autoplay.AutoplayBot? StartAutoplay(CommandLine cli, EngineHost host)
+{
+    if (!cli.Autoplay) return null;
+    var bot = new Game.Content.Autoplay.AutoplayBot(Game.Content.Autoplay.AutoplayBot.DefaultTimelinePath, cli.AutoplayRest);
+    var before = host.AfterInput;
+    host.AfterInput = before == null ? bot.Feed : state => { before(state); bot.Feed(state); };
+    return bot;
+}
 
 static bool StartGame(string? scene)
 {

@@ -75,6 +75,11 @@ public class BootWindowTests
     [InlineData("--frames", "60", "--keys", "nokey")]
     [InlineData("--drag", "1,2:3,4")]
     [InlineData("--export-icon")]
+    [InlineData("--autoplay-rest", "60")]
+    [InlineData("--autoplay", "--autoplay-rest", "soon")]
+    [InlineData("--autoplay", "--autoplay-rest", "-1")]
+    [InlineData("--autoplay-shots", "/tmp/shots")]
+    [InlineData("--autoplay", "--autoplay-shots")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_code_two(params string[] args)
     {
         var result = GameProcess.Run(args);

@@ -41,6 +41,10 @@ public abstract class EngineHost : IDisposable
     public GameLoop Loop { get; }
     public int FramesRun { get; private set; }
 
+    /// <summary>Runs each frame after the devices' input is read (the window's, or what a test injected), before the
+    /// game sees it: benchmarks press keys here, and a scripted player puts its finger on the screen.</summary>
+    public Action<InputState>? AfterInput { get; set; }
+
     /// <summary>The sound device of this host; called once from the constructor, so it must not rely on the
     /// subclass's own fields.</summary>
     protected virtual IAudioBackend CreateAudioBackend() => new SilentAudioBackend();

@@ -22,6 +22,7 @@ public sealed class HeadlessHost : EngineHost
     protected override void BeforeTick(InputState input)
     {
         while (_injected.Count > 0) _injected.Dequeue()(input);
+        AfterInput?.Invoke(input);
     }
 
     /// <summary>How long a frame waits for the background work before it: long enough for any read or write this

@@ -82,6 +82,14 @@ public sealed class StaticBatch
         }
     }
 
+    void Drop(StaticCell cell)
+    {
+        _cells.Remove((cell.Material, cell.CastsShadow, cell.X, cell.Z, cell.Fading));
+        _cellList.Remove(cell);
+        _retired.AddRange(cell.ChunkList);
+        cell.ChunkList.Clear();
+    }
+
     void Place(Renderer r)
     {
         var mesh = r.CurrentMesh;
@@ -113,6 +121,9 @@ public sealed class StaticBatch
         cell.Members.Remove(r);
         cell.Dirty = true;
         r.Cell = null;
+        // an empty cell goes now, not at the next refresh: a host that never draws (headless) never refreshes, and
+        // the cells of every island loaded there, each holding on to a renderer that fades, would stay behind
+        if (cell.Members.Count == 0) Drop(cell);
     }
 
     void Rebuild(StaticCell cell)

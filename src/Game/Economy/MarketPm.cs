@@ -41,7 +41,9 @@ public sealed class MarketPm : BaseDisposable
     public MarketPm(Ctx ctx, Random? random = null)
     {
         _ctx = ctx;
-        _random = random ?? new Random();
+        // the game's own seeded chance, as everything else deals from: a board dealt from the clock would make two
+        // plays of the same moves differ
+        _random = random ?? GameRandom.Shared;
         for (var i = 0; i < SlotCount; i++) _lockTimers[i] = AddUnsafe(new SerialDisposable());
         _zoneTimer = AddUnsafe(new SerialDisposable());
         // the level's other features subscribe in the same frame; the board starts once they are all there

@@ -36,6 +36,31 @@ public class StaticBatchTests
         Assert.All(world.StaticBatch.Cells, c => Assert.True(c.Bounds.Contains(c.Bounds.Center)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Props_that_go_leave_no_cells_behind_whether_or_not_a_frame_was_drawn_meanwhile(bool drawn)
+    {
+        using var driver = new HeadlessDriver();
+        RenderWorld? world = null;
+        // each island brings materials of its own, so the cells of the last one are never used again
+        for (var island = 0; island < 3; island++)
+        {
+            var material = new Material("island" + island);
+            var props = Enumerable.Range(0, 40).Select(i => Place(new Vector3(i * 7f, 0, 0), material)).ToList();
+            // a crown that fades when in the way has a cell of its own
+            foreach (var p in props.Take(10)) p.SceneObject.AddComponent<FadeOccluder>();
+            world = RenderWorld.Current!;
+            Assert.NotEmpty(world.StaticBatch.Cells);
+            if (drawn) world.PrepareFrame();
+            foreach (var p in props) SceneObject.Destroy(p.SceneObject);
+            driver.RunFrames(1);
+        }
+        if (drawn) world!.PrepareFrame();
+        Assert.Empty(world!.StaticBatch.Cells);
+        Assert.Equal(0, world.StaticBatch.RendererCount);
+    }
+
     [Fact]
     public void A_still_scene_is_not_rebuilt_and_a_change_rebuilds_only_its_square()
     {

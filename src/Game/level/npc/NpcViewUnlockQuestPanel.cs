@@ -36,6 +36,9 @@ public class NpcViewUnlockQuestPanel : Component
     public WorldIcon? QuestIcon { get => _questIcon; set => _questIcon = value; }
     public WorldText? QuestText { get => _questText; set => _questText = value; }
 
+    /// <summary>The resource whose icon the pill shows; None while it shows no quest.</summary>
+    public Resource ShownResource { get; private set; }
+
     public void SetCtx(Ctx ctx)
     {
         _ctx = ctx;
@@ -68,11 +71,16 @@ public class NpcViewUnlockQuestPanel : Component
         if (!_hasCtx) return;
         var shown = _ctx.npcState.CurrentValue == _ctx.processedState;
         _viewRoot?.SetActive(shown);
-        if (!shown) return;
+        if (!shown)
+        {
+            ShownResource = Resource.None;
+            return;
+        }
         var quest = OpenQuest();
         _questRoot?.SetActive(quest != null);
         _questIcon?.SceneObject.SetActive(quest != null);
         _questText?.SceneObject.SetActive(quest != null);
+        ShownResource = quest?.requiredResource ?? Resource.None;
         if (quest == null) return;
         if (_questIcon != null) _questIcon.Sprite = Icon(quest.requiredResource);
         if (_questText != null) _questText.Value = Math.Max(0, quest.requiredResourceAmount - quest.currentResourceAmount).ToString();

@@ -15,6 +15,10 @@ public class ResourcePanelView : Component
     public Image? Image { get => _image; set => _image = value; }
     public Text? Text { get => _text; set => _text = value; }
 
+    /// <summary>The amount the counter reads now (0 before it first showed one): the flying icons land before it
+    /// changes, so it can trail what the player holds by a moment.</summary>
+    public int ShownValue => _shownValue == int.MinValue ? 0 : _shownValue;
+
     /// <summary>Writes the amount in the counters' short form; an unchanged amount keeps its text.</summary>
     public void ShowValue(int value)
     {

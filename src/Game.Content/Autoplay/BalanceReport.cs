@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+
+namespace Game.Content.Autoplay;
+
+/// <summary>The balance report (docs/balance.md): how long each goal of an island takes the autoplay player, read
+/// from its timeline, beside the pace the game is designed for, and where the time goes.</summary>
+public static class BalanceReport
+{
+    /// <summary>The design's targets, in minutes of play from a fresh start; a goal with none is only measured.</summary>
+    public static readonly IReadOnlyList<(string goal, string milestone, float? targetMinutes)> Goals =
+    [
+        ("First building", "built ", 2f),
+        ("First zone", "opened zone ", 10f),
+        ("Harbour", "built Harbor", null),
+        ("Ship", "built Ship", null),
+        ("Every site built and zone opened", AutoplayBot.IslandDoneMilestone, null),
+        ("Level2", "island loaded", null),
+    ];
+
+    /// <summary>How many of the longest stretches between milestones the report lists.</summary>
+    const int Waits = 6;
+
+    public static string Write(IReadOnlyList<(string island, AutoplayTimeline timeline)> islands, string? command = null)
+    {
+        var s = new StringBuilder();
+        s.AppendLine("# Balance");
+        s.AppendLine();
+        s.AppendLine("How long the goals of each island take, measured by the autoplay player (`--autoplay`) from a fresh data");
+        s.AppendLine("folder. It plays as the fastest honest player would: it sees only what is on screen, walks with the pad, takes");
+        s.AppendLine("no ad and uses no console. Times are minutes of game time, which stands still while a popup or an ad holds the");
+        s.AppendLine("game, so a real first session takes longer. This file is generated; do not edit it by hand.");
+        if (command != null)
+        {
+            s.AppendLine();
+            s.AppendLine("```sh");
+            s.AppendLine(command);
+            s.AppendLine("```");
+        }
+        foreach (var (island, timeline) in islands)
+        {
+            s.AppendLine();
+            s.AppendLine($"## {island}");
+            s.AppendLine();
+            s.AppendLine("| Goal | Minutes | Design target |");
+            s.AppendLine("|---|---|---|");
+            foreach (var (goal, milestone, target) in Goals)
+            {
+                var m = timeline.First(milestone, prefix: milestone.EndsWith(' '));
+                s.AppendLine($"| {goal} | {Minutes(m)} | {(target is { } t ? $"under {t.ToString("0", CultureInfo.InvariantCulture)}" + (m != null ? (m.totalSeconds / 60f <= t ? " (met)" : " (missed)") : "") : "")} |");
+            }
+            foreach (var m in timeline.milestones)
+                if (m.milestone.StartsWith("opened zone ", StringComparison.Ordinal))
+                    s.AppendLine($"| Zone {m.milestone["opened zone ".Length..]} | {Minutes(m)} | |");
+
+            var spent = timeline.secondsSpent.Where(p => p.Value > 0f).OrderByDescending(p => p.Value).ToList();
+            var total = spent.Sum(p => p.Value);
+            if (total > 0f)
+            {
+                s.AppendLine();
+                s.AppendLine("Where the time goes: game time by what the player was after, walking there included, up to the end of");
+                s.AppendLine("the run. The resource gathered longest is the one a player most likely waits for.");
+                s.AppendLine();
+                s.AppendLine("| Doing | Minutes | Share |");
+                s.AppendLine("|---|---|---|");
+                foreach (var (what, seconds) in spent)
+                    s.AppendLine($"| {what} | {(seconds / 60f).ToString("0.0", CultureInfo.InvariantCulture)} | {(seconds / total).ToString("0%", CultureInfo.InvariantCulture)} |");
+            }
+
+            s.AppendLine();
+            s.AppendLine("The longest stretches between two milestones, and the goal that ended them:");
+            s.AppendLine();
+            s.AppendLine("| Minutes | Up to | Working on |");
+            s.AppendLine("|---|---|---|");
+            var stretches = new List<(float minutes, AutoplayMilestone to)>();
+            for (var i = 1; i < timeline.milestones.Count; i++)
+            {
+                var to = timeline.milestones[i];
+                if (!IsProgress(to)) continue;
+                var from = timeline.milestones.Take(i).LastOrDefault(IsProgress) ?? timeline.milestones[0];
+                stretches.Add(((to.totalSeconds - from.totalSeconds) / 60f, to));
+            }
+            foreach (var (minutes, to) in stretches.OrderByDescending(x => x.minutes).Take(Waits))
+                s.AppendLine($"| {minutes.ToString("0.0", CultureInfo.InvariantCulture)} | {to.milestone} | {to.goal} |");
+
+            s.AppendLine();
+            s.AppendLine("<details><summary>The whole timeline</summary>");
+            s.AppendLine();
+            s.AppendLine("| Minutes | Milestone | Goal | Wood | Metal | Food | Money | Compass |");
+            s.AppendLine("|---|---|---|---|---|---|---|---|");
+            foreach (var m in timeline.milestones)
+                s.AppendLine($"| {Minutes(m)} | {m.milestone} | {m.goal} | {Get(m, "wood")} | {Get(m, "metal")} | {Get(m, "food")} | {Get(m, "money")} | {Get(m, "compass")} |");
+            s.AppendLine();
+            s.AppendLine("</details>");
+        }
+        return s.ToString();
+    }
+
+    /// <summary>Milestones that move the island on, as opposed to a session's start and end or a rest.</summary>
+    static bool IsProgress(AutoplayMilestone m) =>
+        m.milestone.StartsWith("built ", StringComparison.Ordinal) || m.milestone.StartsWith("opened zone ", StringComparison.Ordinal)
+                                                                     || m.milestone == "island loaded";
+
+    static string Minutes(AutoplayMilestone? m) => m == null ? "not reached" : (m.totalSeconds / 60f).ToString("0.0", CultureInfo.InvariantCulture);
+
+    static int Get(AutoplayMilestone m, string resource) => m.resources.TryGetValue(resource, out var n) ? n : 0;
+}
