@@ -191,4 +191,35 @@ public sealed class MarketTests
         Assert.False(stall.IsLocked);
         Assert.True(stall.ActiveBackground.ActiveSelf);
     }
+
+    /// <summary>The special offer is paid when its ad ends, which can be long after the press: the wood it takes may be
+    /// gone by then (handed to a site, sold at another stall), and then the ad pays nothing.</summary>
+    [Fact]
+    public void A_special_offer_whose_goods_were_spent_during_its_ad_is_refused_and_shows_it_cannot_be_afforded()
+    {
+        using var run = new IslandRun(content: IslandShop.With(Building.Market));
+        var overlay = SceneManager.ActiveScene.FindComponent<AdOverlayView>(includeInactive: true)!;
+        IslandShop.Console(run, "ads mode fill");
+        IslandShop.Hold(run, Resource.Wood, 200);
+        run.Driver.RunFor(1f);
+        var popup = Open(run);
+        var stall = popup.OfferViews[3];
+        var offer = stall.OfferData!;
+        Assert.Equal((MarketOfferType.Special, Resource.Wood), (offer.type, offer.resource1));
+
+        run.Driver.Press("SellButton3");
+        run.Driver.RunUntil(() => overlay.IsOpen, 120, "the ad");
+        IslandShop.Hold(run, Resource.Wood, offer.resource1Amount - 1);
+        run.Driver.RunUntil(() => overlay.CloseShown || !overlay.IsOpen, 900, "the end of the ad");
+        if (overlay.IsOpen) run.Driver.Press("CloseAd");
+        run.Driver.RunFor(0.5f);
+
+        Assert.Equal(0, run.Held(Resource.Money));
+        Assert.Equal(offer.resource1Amount - 1, run.Held(Resource.Wood));
+        Assert.Equal(0, run.Island!.MarketOfferNumber!.CurrentValue);
+        Assert.Contains(run.Game.Log.Messages, m => m.StartsWith("market offer 3 refused", StringComparison.Ordinal));
+        Assert.Same(offer, stall.OfferData);
+        Assert.True(stall.IsLocked);
+        Assert.False(stall.Button!.Interactable);
+    }
 }
