@@ -593,6 +593,7 @@ public sealed partial class LevelEntity
                 onPlayerTravelStart = _onPlayerTravelStart,
                 buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
                 onConsoleCommand = _ctx.onConsoleCommand,
                 callHaptick = _callHaptick,
                 uniqueBuildingData = uniqueBuildingData,
@@ -661,6 +662,7 @@ public sealed partial class LevelEntity
                 // the tour's interaction steps are done as the player walks in, so it hears the start event
                 onPlayerBuildingEndInteracts = _onPlayerBuildingStartInteracts,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
                 buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
                 tutorData = tutorData,
                 contentProvider = _ctx.contentProvider,
