@@ -93,6 +93,7 @@ public sealed partial class LevelEntity
             onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
             onPlayerTravelStartCalled = _onPlayerTravelStart,
             onLoadLevelCalled = _ctx.onLoadLevelCalled,
+            onPlayerLeaveLevel = _onPlayerLeaveLevel,
             levelResourceContainersProgress = _levelResourceContainersProgress,
             resourceContainerEntities = _resourceContainerEntities,
             onContainerResourceRecovered = _onResourceContainerResourcesRecovered,
@@ -133,8 +134,7 @@ public sealed partial class LevelEntity
         AddUnsafe(new TravelAnalyticsPm(new TravelAnalyticsPm.Ctx
         {
             lvl = _ctx.level,
-            onPlayerTravelStart = _onPlayerTravelStart,
-            onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
+            onPlayerLeaveLevel = _onPlayerLeaveLevel,
             onCustomEventRaised = _ctx.onCustomEventRaised,
             gameAnalytics = _ctx.gameAnalytics,
         }));
