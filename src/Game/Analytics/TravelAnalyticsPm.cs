@@ -4,15 +4,15 @@ using Tebrix.Reactive;
 
 namespace Game.Analytics;
 
-/// <summary>Reports every departure from the island: a journey from a harbour or an airport, or a choice on the
-/// map.</summary>
+/// <summary>Reports every departure from the island: a journey from a harbour, an airport or the ship, or a choice on
+/// the map. It hears the island being left rather than the requests, so a journey the island refuses (no island to
+/// go to, a failed save) or a second request while it is being left is not reported.</summary>
 public sealed class TravelAnalyticsPm : BaseDisposable
 {
     public struct Ctx
     {
         public Level lvl;
-        public IReadOnlyReactiveEvent<Level>? onPlayerTravelStart;
-        public IReadOnlyReactiveEvent<Level>? onPlayerChangeLevelCalled;
+        public IReadOnlyReactiveEvent<Level, LevelDeparture>? onPlayerLeaveLevel;
         public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
         public IGameAnalyticsService? gameAnalytics;
     }
@@ -25,8 +25,14 @@ public sealed class TravelAnalyticsPm : BaseDisposable
     public TravelAnalyticsPm(Ctx ctx)
     {
         _ctx = ctx;
-        if (ctx.onPlayerTravelStart != null) AddUnsafe(ctx.onPlayerTravelStart.SubscribeWithSkip(to => Send(to, "journey")));
-        if (ctx.onPlayerChangeLevelCalled != null) AddUnsafe(ctx.onPlayerChangeLevelCalled.SubscribeWithSkip(to => Send(to, "map")));
+        if (ctx.onPlayerLeaveLevel != null) AddUnsafe(ctx.onPlayerLeaveLevel.SubscribeWithSkip(OnLeave));
+    }
+
+    // a console load is a tester's shortcut, not a journey
+    void OnLeave(Level to, LevelDeparture departure)
+    {
+        if (departure == LevelDeparture.Journey) Send(to, "journey");
+        else if (departure == LevelDeparture.Map) Send(to, "map");
     }
 
     void Send(Level to, string by)

@@ -28,6 +28,7 @@ public sealed class TutorEntity : BaseDisposable, IAsyncInitable
         /// <summary>The level gives its interaction-started event here.</summary>
         public IReadOnlyReactiveEvent<BuildingData>? onPlayerBuildingEndInteracts;
         public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
         public ReadOnlyReactiveProperty<int>? buildingsBuiltNumber;
         public TutorData tutorData;
         public ContentProvider? contentProvider;
@@ -104,7 +105,22 @@ public sealed class TutorEntity : BaseDisposable, IAsyncInitable
                 FollowCharacter(await LoadAndTrackTemplate<TutorBonusLevelView>(_ctx.contentProvider?.Views.TutorBonusLevelViewRef), CreateBonusView);
                 break;
         }
-        // the tutorial's analytics companion joins here
+        CreateAnalyticsEntity();
+    }
+
+    /// <summary>Made once the guide's views are in, or at once for a record that has none; a main tour without steps
+    /// has nothing to report. The step a restored player stands on is reported only when it is step 0.</summary>
+    void CreateAnalyticsEntity()
+    {
+        if (IsDisposed) return;
+        AddUnsafe(new Game.Analytics.TutorAnalyticsEntity(new Game.Analytics.TutorAnalyticsPm.Ctx
+        {
+            lvl = _ctx.lvl,
+            gameState = _ctx.gameState,
+            playerTutorStep = _ctx.currentTutorStep,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
     }
 
     void CreateMainLevelPm()

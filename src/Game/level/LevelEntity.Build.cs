@@ -93,6 +93,7 @@ public sealed partial class LevelEntity
             onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
             onPlayerTravelStartCalled = _onPlayerTravelStart,
             onLoadLevelCalled = _ctx.onLoadLevelCalled,
+            onPlayerLeaveLevel = _onPlayerLeaveLevel,
             levelResourceContainersProgress = _levelResourceContainersProgress,
             resourceContainerEntities = _resourceContainerEntities,
             onContainerResourceRecovered = _onResourceContainerResourcesRecovered,
@@ -133,8 +134,7 @@ public sealed partial class LevelEntity
         AddUnsafe(new TravelAnalyticsPm(new TravelAnalyticsPm.Ctx
         {
             lvl = _ctx.level,
-            onPlayerTravelStart = _onPlayerTravelStart,
-            onPlayerChangeLevelCalled = _onPlayerChangeLevelCalled,
+            onPlayerLeaveLevel = _onPlayerLeaveLevel,
             onCustomEventRaised = _ctx.onCustomEventRaised,
             gameAnalytics = _ctx.gameAnalytics,
         }));
@@ -593,6 +593,7 @@ public sealed partial class LevelEntity
                 onPlayerTravelStart = _onPlayerTravelStart,
                 buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
                 onConsoleCommand = _ctx.onConsoleCommand,
                 callHaptick = _callHaptick,
                 uniqueBuildingData = uniqueBuildingData,
@@ -661,6 +662,7 @@ public sealed partial class LevelEntity
                 // the tour's interaction steps are done as the player walks in, so it hears the start event
                 onPlayerBuildingEndInteracts = _onPlayerBuildingStartInteracts,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
+                gameAnalytics = _ctx.gameAnalytics,
                 buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
                 tutorData = tutorData,
                 contentProvider = _ctx.contentProvider,

@@ -23,6 +23,9 @@ public sealed class LevelPm : BaseDisposable
         public IReadOnlyReactiveEvent<Level> onPlayerChangeLevelCalled;
         public ReactiveEvent<Level> onPlayerTravelStartCalled;
         public ReactiveEvent<Level> onLoadLevelCalled;
+        /// <summary>Raised once the save is written and the island is really being left, just before the next one is
+        /// asked for: a refused or repeated request raises nothing.</summary>
+        public ReactiveEvent<Level, LevelDeparture>? onPlayerLeaveLevel;
         public ReactiveProperty<float> levelResourceContainersProgress;
         public IReadOnlyObservableList<ResourceContainerEntity> resourceContainerEntities;
         public ReactiveTrigger onContainerResourceRecovered;
@@ -48,7 +51,7 @@ public sealed class LevelPm : BaseDisposable
         _ctx = ctx;
         if (ctx.gamePause != null) AddUnsafe(ctx.gamePause.Subscribe(OnPauseChanged));
         if (ctx.onPlayerTravelStartCalled != null) AddUnsafe(ctx.onPlayerTravelStartCalled.SubscribeWithSkip(OnTravelStarted));
-        if (ctx.onPlayerChangeLevelCalled != null) AddUnsafe(ctx.onPlayerChangeLevelCalled.SubscribeWithSkip(level => _ = ChangeLevel(level)));
+        if (ctx.onPlayerChangeLevelCalled != null) AddUnsafe(ctx.onPlayerChangeLevelCalled.SubscribeWithSkip(level => _ = ChangeLevel(level, LevelDeparture.Map)));
         // completions replayed while the island is built come before this subscription, so they never count
         AddUnsafe(Observable.NextFrame().Subscribe(_ =>
         {
@@ -92,7 +95,7 @@ public sealed class LevelPm : BaseDisposable
     void OnTravelStarted(Level level)
     {
         if (level == Level.None) return;
-        _ = ChangeLevel(level);
+        _ = ChangeLevel(level, LevelDeparture.Journey);
     }
 
     void OnBuildingFinished(BuildingData buildingData)
@@ -106,7 +109,7 @@ public sealed class LevelPm : BaseDisposable
     {
         if (!ConsoleCommandsValidator.IsLoadLevelCommand(command, out var level)) return;
         Log.Info("Loading level by console command");
-        _ = ChangeLevel(level);
+        _ = ChangeLevel(level, LevelDeparture.Console);
     }
 
     /// <summary>Ends the island's running boosts, writes the save and only then asks for the next island; a failed
@@ -115,7 +118,7 @@ public sealed class LevelPm : BaseDisposable
     /// keeps the player here.</summary>
     public bool IsLeaving => _leaving;
 
-    public async Task ChangeLevel(Level level)
+    public async Task ChangeLevel(Level level, LevelDeparture departure = LevelDeparture.Console)
     {
         // a second request while the save is written (a departure reported twice, the map pressed during a journey)
         // would load a second island over the first: the first one asked for is the one the player gets
@@ -143,6 +146,7 @@ public sealed class LevelPm : BaseDisposable
         else Log.Error("save level has no save task");
         if (IsDisposed) return;
         if (_ctx.gamePause != null) _ctx.gamePause.Value = false;
+        _ctx.onPlayerLeaveLevel?.Notify(level, departure);
         _ctx.onLoadLevelCalled?.Notify(level);
     }
 

@@ -30,6 +30,9 @@ public sealed class LevelFlowTests
         public readonly ReactiveEvent<BuildingData> buildingFinished = new();
         public readonly ReactiveEvent<string> console = new();
         public readonly List<Level> loads = new();
+        public readonly ReactiveEvent<Level, LevelDeparture> leave = new();
+        /// <summary>Each time the island was really left, and how.</summary>
+        public readonly List<(Level, LevelDeparture)> left = new();
         public Func<Task?> save = () => Task.CompletedTask;
         public Game.Framework.ContentProvider? content;
         public readonly ReactiveEvent<string> notice = new();
@@ -39,6 +42,7 @@ public sealed class LevelFlowTests
         {
             data = new ReactiveProperty<LevelData>(new LevelData { level = level, type = type });
             loadCalled.SubscribeWithSkip(loads.Add);
+            leave.SubscribeWithSkip((level, way) => left.Add((level, way)));
         }
 
         public Flow Start()
@@ -47,7 +51,7 @@ public sealed class LevelFlowTests
             {
                 gamePause = pause, gameState = state, onGameStateChangeCalled = stateCalled, levelData = data,
                 unlockedLevels = unlocked, lastLevel = last, onPlayerChangeLevelCalled = changeCalled,
-                onPlayerTravelStartCalled = travelStarted, onLoadLevelCalled = loadCalled,
+                onPlayerTravelStartCalled = travelStarted, onLoadLevelCalled = loadCalled, onPlayerLeaveLevel = leave,
                 levelResourceContainersProgress = progress, resourceContainerEntities = containers,
                 onContainerResourceRecovered = recovered, onContainerResourceRunOut = runOut,
                 playerBoosterActive = booster, petBonusActive = petBonus, unlockedNpcsQuests = quests,
@@ -164,6 +168,8 @@ public sealed class LevelFlowTests
 
         Assert.Equal([Level.Treasure1], flow.loads);
         Assert.Equal(1, saves);
+        // the island says once that it is left, and by the way first asked
+        Assert.Equal([(Level.Treasure1, first switch { "travel" => LevelDeparture.Journey, "map" => LevelDeparture.Map, _ => LevelDeparture.Console })], flow.left);
     }
 
     [Fact]
@@ -178,12 +184,14 @@ public sealed class LevelFlowTests
         flow.travelStarted.Notify(Level.Treasure1);
         driver.RunFor(0.2f);
         Assert.Empty(flow.loads);
+        Assert.Empty(flow.left);
         Assert.False(flow.pm.IsLeaving);
 
         flow.save = () => Task.CompletedTask;
         flow.travelStarted.Notify(Level.Treasure1);
         driver.RunFor(0.2f);
         Assert.Equal([Level.Treasure1], flow.loads);
+        Assert.Equal([(Level.Treasure1, LevelDeparture.Journey)], flow.left);
     }
 
     static void Ask(Flow flow, string way, Level level)
@@ -258,6 +266,7 @@ public sealed class LevelFlowTests
         driver.RunFrames(5);
 
         Assert.Empty(flow.loads);
+        Assert.Empty(flow.left);
         Assert.Equal(0, saves);
         Assert.True(flow.booster.Value);
         Assert.True(flow.petBonus.Value);
@@ -269,6 +278,7 @@ public sealed class LevelFlowTests
         // an island that does exist is still left the usual way
         flow.changeCalled.Notify(Level.Main);
         driver.RunUntil(() => flow.loads.Count > 0, 120, "the island to be left");
+        Assert.Equal([(Level.Main, LevelDeparture.Map)], flow.left);
         Assert.Equal(1, saves);
         Assert.False(flow.booster.Value);
     }

@@ -20,6 +20,7 @@ public sealed class UniqueBuildingEntity : BaseDisposable, IAsyncInitable
         public ReactiveEvent<Level>? onPlayerTravelStart;
         public ReactiveProperty<int>? buildingsBuiltNumber;
         public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
+        public Game.App.IGameAnalyticsService? gameAnalytics;
         public IReadOnlyReactiveEvent<string>? onConsoleCommand;
         public ReactiveEvent<HaptickImpact>? callHaptick;
         public UniqueBuildingData uniqueBuildingData;
@@ -111,6 +112,18 @@ public sealed class UniqueBuildingEntity : BaseDisposable, IAsyncInitable
         });
     }
 
-    // The landmark's stage and completion events arrive with the feature analytics.
-    void CreateAnalyticsEntity() { }
+    /// <summary>Made after the logic: the stage and completion a landmark is restored with are already its values
+    /// here, so only what the player builds from now on is reported.</summary>
+    void CreateAnalyticsEntity()
+    {
+        AddUnsafe(new Game.Analytics.UniqueBuildingAnalyticsEntity(new Game.Analytics.UniqueBuildingAnalyticsPm.Ctx
+        {
+            gameState = _ctx.gameState,
+            currentConstructionStage = _currentConstructionStage,
+            isConstructionCompleted = _isConstructionCompleted,
+            onCustomEventRaised = _ctx.onCustomEventRaised,
+            uniqueBuildingData = _ctx.uniqueBuildingData,
+            gameAnalytics = _ctx.gameAnalytics,
+        }));
+    }
 }

@@ -16,6 +16,19 @@ public static class AnalyticsFiles
         return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => Summary(JObject.Parse(l))).ToList();
     }
 
+    /// <summary>The events AppMetrica received, as "name: key, key=value" the way <see cref="CustomEvents"/> sums
+    /// them up.</summary>
+    public static List<string> AppMetricaEvents(string folder)
+    {
+        var path = Path.Combine(folder, Services.AppMetricaStandIn.LinesFile);
+        if (!File.Exists(path)) return new List<string>();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(JObject.Parse)
+            .Where(l => (string?)l["event"] == "report_event" && l["parameters"] is JObject)
+            .Select(l => (string?)l["name"] + ": " + string.Join(", ", ((JObject)l["parameters"]!).Properties()
+                .Select(p => p.Value.Type == JTokenType.Null ? p.Name : p.Name + "=" + p.Value.ToString(Newtonsoft.Json.Formatting.None).Trim('"'))))
+            .ToList();
+    }
+
     static string Summary(JObject line) => (string?)line["event"] switch
     {
         "design" when line["fields"] is JObject fields => $"design {line["name"]} {{{string.Join(", ", fields.Properties().Select(p => p.Name))}}}",

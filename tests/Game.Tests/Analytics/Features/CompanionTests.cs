@@ -196,8 +196,7 @@ public sealed class CompanionTests : IDisposable
         var pickedUp = Own(new ReactiveEvent<ResourceLootData>());
         var boosterEarned = Own(new ReactiveTrigger());
         var bonusEarned = Own(new ReactiveTrigger());
-        var journey = Own(new ReactiveEvent<Level>());
-        var map = Own(new ReactiveEvent<Level>());
+        var left = Own(new ReactiveEvent<Level, LevelDeparture>());
         var shown = Own(new ReactiveProperty<bool>(false));
         var rated = Own(new ReactiveEvent<int>());
         var cancelled = Own(new ReactiveTrigger());
@@ -208,7 +207,7 @@ public sealed class CompanionTests : IDisposable
         }));
         Own(new TravelAnalyticsPm(new TravelAnalyticsPm.Ctx
         {
-            lvl = Level.Main, onPlayerTravelStart = journey, onPlayerChangeLevelCalled = map, onCustomEventRaised = _custom.Sink, gameAnalytics = _ga,
+            lvl = Level.Main, onPlayerLeaveLevel = left, onCustomEventRaised = _custom.Sink, gameAnalytics = _ga,
         }));
         Own(new RateUsAnalyticsPm(new RateUsAnalyticsPm.Ctx
         {
@@ -220,8 +219,10 @@ public sealed class CompanionTests : IDisposable
         pickedUp.Notify(new ResourceLootData { requiredAds = false });
         boosterEarned.Notify();
         bonusEarned.Notify();
-        journey.Notify(Level.Level2);
-        map.Notify(Level.Level3);
+        left.Notify(Level.Level2, LevelDeparture.Journey);
+        left.Notify(Level.Level3, LevelDeparture.Map);
+        // a tester's console load is no journey
+        left.Notify(Level.Treasure1, LevelDeparture.Console);
         shown.Value = true;
         cancelled.Notify();
         shown.Value = false;
