@@ -106,6 +106,8 @@ public sealed partial class LevelEntity
             saveLevelAsync = SaveLevelAsync,
             contentProvider = _ctx.contentProvider,
             onShowNoticeCalled = _ctx.onShowNoticeCalled,
+            onPlayerTravelAsked = _onPlayerTravelStartCalled,
+            playerDeparting = _playerDeparting,
         }));
     }
 
@@ -320,6 +322,7 @@ public sealed partial class LevelEntity
             onRewardAdsWatch = _ctx.onAdWatch,
             onOfflineRewardCalled = _onOfflineRewardCalled,
             onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+            playerDeparting = _playerDeparting,
             onPlayerGetBonusLevelRewardCalled = _onPlayerGetBonusLevelRewardCalled,
             onInterstitialAdBonusOffered = _onInterstitialAdBonusOffered,
             onInterstitialAdBonusRequested = _onInterstitialAdBonusRequested,
@@ -399,6 +402,7 @@ public sealed partial class LevelEntity
             callHaptick = _callHaptick,
             onOfflineRewardCalled = _onOfflineRewardCalled,
             onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+            playerDeparting = _playerDeparting,
             remoteConfig = _ctx.remoteConfig,
             onRemoteConfigLoadingFailed = _ctx.onRemoteConfigLoadingFailed,
             petDisabled = _ctx.petDisabled,

@@ -64,6 +64,7 @@ public sealed partial class LevelEntity : BaseDisposable
     readonly ReactiveEvent<Level> _onPlayerChangeLevelCalled;
     readonly ReactiveEvent<Level> _onPlayerTravelStartCalled;
     readonly ReactiveEvent<Level> _onPlayerTravelStart;
+    readonly ReactiveProperty<bool> _playerDeparting;
     readonly ReactiveProperty<Vector2> _playerInputData;
     readonly ObservableDictionary<Resource, int> _playerResources;
     readonly ReactiveEvent<Resource, ResourceChangeType, int> _onPlayerAddResourceCalled;
@@ -147,6 +148,7 @@ public sealed partial class LevelEntity : BaseDisposable
         _onPlayerChangeLevelCalled = AddUnsafe(new ReactiveEvent<Level>());
         _onPlayerTravelStartCalled = AddUnsafe(new ReactiveEvent<Level>());
         _onPlayerTravelStart = AddUnsafe(new ReactiveEvent<Level>());
+        _playerDeparting = AddUnsafe(new ReactiveProperty<bool>(false));
         _playerInputData = AddUnsafe(new ReactiveProperty<Vector2>(Vector2.Zero));
         _playerResources = AddUnsafe(new ObservableDictionary<Resource, int>());
         _onPlayerAddResourceCalled = AddUnsafe(new ReactiveEvent<Resource, ResourceChangeType, int>());
@@ -258,6 +260,9 @@ public sealed partial class LevelEntity : BaseDisposable
     internal IReadOnlyReactiveEvent<BuildingData> OnPlayerBuildingStartInteracts => _onPlayerBuildingStartInteracts;
     /// <summary>Raised with the destination when a journey really starts (a terminal took its fare, the ship sailed).</summary>
     internal ReactiveEvent<Level> OnPlayerTravelStart => _onPlayerTravelStart;
+    /// <summary>True while the player is on board for a journey asked for: from the request until the island is
+    /// left, or until the journey is refused.</summary>
+    internal ReadOnlyReactiveProperty<bool> PlayerDeparting => _playerDeparting;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

@@ -36,6 +36,11 @@ public sealed class LevelPm : BaseDisposable
         public Func<Task?> saveLevelAsync;
         public ContentProvider? contentProvider;
         public ReactiveEvent<string> onShowNoticeCalled;
+        /// <summary>A journey asked for (a popup's button), before any departure plays.</summary>
+        public IReadOnlyReactiveEvent<Level>? onPlayerTravelAsked;
+        /// <summary>True from a journey asked for until the island is left, or until the journey is refused: the
+        /// character is on board and the pad is still meanwhile.</summary>
+        public ReactiveProperty<bool>? playerDeparting;
     }
 
     static readonly TimeSpan RateUsDelay = TimeSpan.FromSeconds(1);
@@ -48,6 +53,7 @@ public sealed class LevelPm : BaseDisposable
         _ctx = ctx;
         if (ctx.gamePause != null) AddUnsafe(ctx.gamePause.Subscribe(OnPauseChanged));
         if (ctx.onPlayerTravelStartCalled != null) AddUnsafe(ctx.onPlayerTravelStartCalled.SubscribeWithSkip(OnTravelStarted));
+        if (ctx.onPlayerTravelAsked != null) AddUnsafe(ctx.onPlayerTravelAsked.SubscribeWithSkip(OnTravelAsked));
         if (ctx.onPlayerChangeLevelCalled != null) AddUnsafe(ctx.onPlayerChangeLevelCalled.SubscribeWithSkip(level => _ = ChangeLevel(level)));
         // completions replayed while the island is built come before this subscription, so they never count
         AddUnsafe(Observable.NextFrame().Subscribe(_ =>
@@ -89,6 +95,19 @@ public sealed class LevelPm : BaseDisposable
         _ctx.levelResourceContainersProgress.Value += containers / count;
     }
 
+    /// <summary>An island that cannot be built is not set off for: the terminal and the ship refuse it, or the
+    /// change of island does, so the player is never put on board for it.</summary>
+    void OnTravelAsked(Level level)
+    {
+        if (level == Level.None || _leaving || _ctx.playerDeparting == null) return;
+        _ctx.playerDeparting.Value = _ctx.contentProvider == null || LevelCatalog.HasLevelData(_ctx.contentProvider, level);
+    }
+
+    void Refuse()
+    {
+        if (_ctx.playerDeparting != null) _ctx.playerDeparting.Value = false;
+    }
+
     void OnTravelStarted(Level level)
     {
         if (level == Level.None) return;
@@ -120,7 +139,11 @@ public sealed class LevelPm : BaseDisposable
         // a second request while the save is written (a departure reported twice, the map pressed during a journey)
         // would load a second island over the first: the first one asked for is the one the player gets
         if (_leaving) return;
-        if (!CanReach(level)) return;
+        if (!CanReach(level))
+        {
+            Refuse();
+            return;
+        }
         _leaving = true;
         if (_ctx.playerBoosterActive != null) _ctx.playerBoosterActive.Value = false;
         if (_ctx.petBonusActive != null) _ctx.petBonusActive.Value = false;
@@ -137,6 +160,7 @@ public sealed class LevelPm : BaseDisposable
                 Log.Exception(e);
                 // the player stays and may set off again once the next save can be written
                 _leaving = false;
+                Refuse();
                 return;
             }
         }
