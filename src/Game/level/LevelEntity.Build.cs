@@ -106,7 +106,6 @@ public sealed partial class LevelEntity
             saveLevelAsync = SaveLevelAsync,
             contentProvider = _ctx.contentProvider,
             onShowNoticeCalled = _ctx.onShowNoticeCalled,
-            onPlayerTravelAsked = _onPlayerTravelStartCalled,
             playerDeparting = _playerDeparting,
         }));
     }
@@ -538,6 +537,7 @@ public sealed partial class LevelEntity
                 storagesMaxResources = _storagesMaxResources,
                 onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
                 onPlayerTravelStart = _onPlayerTravelStart,
+                playerDeparting = _playerDeparting,
                 lastSessionTime = _ctx.playerLastSessionTime,
                 onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
@@ -595,6 +595,7 @@ public sealed partial class LevelEntity
                 onPlayerEndInteraction = _onPlayerEndInteraction,
                 onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
                 onPlayerTravelStart = _onPlayerTravelStart,
+                playerDeparting = _playerDeparting,
                 buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
                 onConsoleCommand = _ctx.onConsoleCommand,

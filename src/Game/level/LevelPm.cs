@@ -36,10 +36,8 @@ public sealed class LevelPm : BaseDisposable
         public Func<Task?> saveLevelAsync;
         public ContentProvider? contentProvider;
         public ReactiveEvent<string> onShowNoticeCalled;
-        /// <summary>A journey asked for (a popup's button), before any departure plays.</summary>
-        public IReadOnlyReactiveEvent<Level>? onPlayerTravelAsked;
-        /// <summary>True from a journey asked for until the island is left, or until the journey is refused: the
-        /// character is on board and the pad is still meanwhile.</summary>
+        /// <summary>True while a departure is under way (set by the terminal or the ship as it casts off, and here for
+        /// the save before leaving); a refused change of island sets it back, putting the player ashore.</summary>
         public ReactiveProperty<bool>? playerDeparting;
     }
 
@@ -53,7 +51,6 @@ public sealed class LevelPm : BaseDisposable
         _ctx = ctx;
         if (ctx.gamePause != null) AddUnsafe(ctx.gamePause.Subscribe(OnPauseChanged));
         if (ctx.onPlayerTravelStartCalled != null) AddUnsafe(ctx.onPlayerTravelStartCalled.SubscribeWithSkip(OnTravelStarted));
-        if (ctx.onPlayerTravelAsked != null) AddUnsafe(ctx.onPlayerTravelAsked.SubscribeWithSkip(OnTravelAsked));
         if (ctx.onPlayerChangeLevelCalled != null) AddUnsafe(ctx.onPlayerChangeLevelCalled.SubscribeWithSkip(level => _ = ChangeLevel(level)));
         // completions replayed while the island is built come before this subscription, so they never count
         AddUnsafe(Observable.NextFrame().Subscribe(_ =>
@@ -93,14 +90,6 @@ public sealed class LevelPm : BaseDisposable
         var count = _ctx.resourceContainerEntities?.Count ?? 0;
         if (count == 0 || _ctx.levelResourceContainersProgress == null) return;
         _ctx.levelResourceContainersProgress.Value += containers / count;
-    }
-
-    /// <summary>An island that cannot be built is not set off for: the terminal and the ship refuse it, or the
-    /// change of island does, so the player is never put on board for it.</summary>
-    void OnTravelAsked(Level level)
-    {
-        if (level == Level.None || _leaving || _ctx.playerDeparting == null) return;
-        _ctx.playerDeparting.Value = _ctx.contentProvider == null || LevelCatalog.HasLevelData(_ctx.contentProvider, level);
     }
 
     void Refuse()
@@ -145,6 +134,7 @@ public sealed class LevelPm : BaseDisposable
             return;
         }
         _leaving = true;
+        if (_ctx.playerDeparting != null) _ctx.playerDeparting.Value = true;
         if (_ctx.playerBoosterActive != null) _ctx.playerBoosterActive.Value = false;
         if (_ctx.petBonusActive != null) _ctx.petBonusActive.Value = false;
         _ctx.unlockedNpcsQuests?.Clear();

@@ -30,8 +30,7 @@ public sealed class WholeJourneyTests
         island.PlayerResources.Where(p => p.Value != 0).ToDictionary(p => p.Key, p => p.Value);
 
     /// <summary>Leans the gamepad's stick toward the target every frame, as a player with a pad does, until
-    /// <paramref name="until"/> holds; then lets the stick go. (A finger would do the same, but a world-space panel
-    /// over the islanders and the ship may lie where the finger touches down.)</summary>
+    /// <paramref name="until"/> holds; then lets the stick go.</summary>
     static void WalkInto(IslandRun run, Func<Vector3> target, Func<bool> until, string what, int maxFrames = 1200)
     {
         for (var frame = 0; frame < maxFrames && !until(); frame++)

@@ -16,7 +16,9 @@ public sealed class RefusedJourneyTests
 
     public enum Way { Harbour, Ship }
 
-    static Action<AssetCatalog> Island(Way way, Level destination) => way == Way.Ship
+    public enum Refusal { NoIsland, SaveFails, FareShort }
+
+    static Action<AssetCatalog> Island(Way way, Level destination, int fare) => way == Way.Ship
         ? IslandShip.With(ship => { IslandShip.Finished(ship); ship.nextLevel = destination; })
         : catalog => catalog.AddData(LevelContent.MainLevelKey, LevelContent.MainLevelFile, text =>
         {
@@ -24,7 +26,7 @@ public sealed class RefusedJourneyTests
             var harbour = data.entitiesData.buildingsData.Single(b => b.instanceId == HarbourId);
             harbour.nextLevel = destination;
             harbour.nexLevelResource = Resource.Money;
-            harbour.nextLevelResourceCost = 0;
+            harbour.nextLevelResourceCost = fare;
             harbour.currentWoodResourceToConstruction = harbour.requiredWoodResourceToConstruction;
             harbour.currentMetalResourceToConstruction = harbour.requiredMetalResourceToConstruction;
             return data;
@@ -44,17 +46,18 @@ public sealed class RefusedJourneyTests
     }
 
     [Theory]
-    [InlineData(Way.Harbour, false)]
-    [InlineData(Way.Harbour, true)]
-    [InlineData(Way.Ship, false)]
-    [InlineData(Way.Ship, true)]
-    public void A_refused_journey_gives_the_character_and_the_pad_back(Way way, bool destinationHasData)
+    [InlineData(Way.Harbour, Refusal.NoIsland)]
+    [InlineData(Way.Harbour, Refusal.SaveFails)]
+    [InlineData(Way.Harbour, Refusal.FareShort)]
+    [InlineData(Way.Ship, Refusal.NoIsland)]
+    [InlineData(Way.Ship, Refusal.SaveFails)]
+    public void A_refused_journey_gives_the_character_and_the_pad_back(Way way, Refusal refusal)
     {
         using var install = new GameRun.Installation();
         // a folder where the island's save file should be: the save before leaving fails
-        if (destinationHasData) Directory.CreateDirectory(Path.Combine(install.Folder, "level.json"));
-        var destination = destinationHasData ? Level.Main : Level.Level3;
-        using var run = new IslandRun(install.Folder, Island(way, destination)).ExpectErrors();
+        if (refusal == Refusal.SaveFails) Directory.CreateDirectory(Path.Combine(install.Folder, "level.json"));
+        var destination = refusal == Refusal.NoIsland ? Level.Level3 : Level.Main;
+        using var run = new IslandRun(install.Folder, Island(way, destination, fare: refusal == Refusal.FareShort ? 20 : 0)).ExpectErrors();
         run.Game.Game.OnGameStateChangeCalled.Notify(GameState.Action);
         var loads = new List<Level>();
         using var _ = run.Game.Game.OnLoadLevelCalled.SubscribeWithSkip(loads.Add);
@@ -75,9 +78,11 @@ public sealed class RefusedJourneyTests
         var walkedAfter = Walked(run);
 
         Assert.Empty(loads);
-        // an island that cannot be built is refused as it is asked for: the player never goes on board
-        Assert.Equal(destinationHasData, hiddenWhileLeaving);
-        if (destinationHasData) Assert.Equal((Vector2.Zero, 0f), (padWhileLeaving, MathF.Round(walkedWhileLeaving, 3)));
+        // a journey the terminal or the ship turns down as it is asked for never puts the player on board; one
+        // refused by the island, once under way, puts him back ashore
+        var underWay = refusal == Refusal.SaveFails;
+        Assert.Equal(underWay, hiddenWhileLeaving);
+        if (underWay) Assert.Equal((Vector2.Zero, 0f), (padWhileLeaving, MathF.Round(walkedWhileLeaving, 3)));
         else Assert.True(walkedWhileLeaving > 1f);
         Assert.True(shownAfter, "the character stays hidden after the refused journey");
         Assert.True(screenAfter, "the play screen stays hidden after the refused journey");
