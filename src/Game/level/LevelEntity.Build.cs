@@ -107,6 +107,7 @@ public sealed partial class LevelEntity
             saveLevelAsync = SaveLevelAsync,
             contentProvider = _ctx.contentProvider,
             onShowNoticeCalled = _ctx.onShowNoticeCalled,
+            playerDeparting = _playerDeparting,
         }));
     }
 
@@ -320,6 +321,7 @@ public sealed partial class LevelEntity
             onRewardAdsWatch = _ctx.onAdWatch,
             onOfflineRewardCalled = _onOfflineRewardCalled,
             onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+            playerDeparting = _playerDeparting,
             onPlayerGetBonusLevelRewardCalled = _onPlayerGetBonusLevelRewardCalled,
             onInterstitialAdBonusOffered = _onInterstitialAdBonusOffered,
             onInterstitialAdBonusRequested = _onInterstitialAdBonusRequested,
@@ -399,6 +401,7 @@ public sealed partial class LevelEntity
             callHaptick = _callHaptick,
             onOfflineRewardCalled = _onOfflineRewardCalled,
             onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
+            playerDeparting = _playerDeparting,
             remoteConfig = _ctx.remoteConfig,
             onRemoteConfigLoadingFailed = _ctx.onRemoteConfigLoadingFailed,
             petDisabled = _ctx.petDisabled,
@@ -534,6 +537,7 @@ public sealed partial class LevelEntity
                 storagesMaxResources = _storagesMaxResources,
                 onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
                 onPlayerTravelStart = _onPlayerTravelStart,
+                playerDeparting = _playerDeparting,
                 lastSessionTime = _ctx.playerLastSessionTime,
                 onInterstitialAdRequest = _ctx.onInterstitialAdRequest,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
@@ -591,6 +595,7 @@ public sealed partial class LevelEntity
                 onPlayerEndInteraction = _onPlayerEndInteraction,
                 onPlayerTravelStarCalled = _onPlayerTravelStartCalled,
                 onPlayerTravelStart = _onPlayerTravelStart,
+                playerDeparting = _playerDeparting,
                 buildingsBuiltNumber = _ctx.playerBuildingsBuiltNumber,
                 onCustomEventRaised = _ctx.onCustomEventRaised,
                 gameAnalytics = _ctx.gameAnalytics,

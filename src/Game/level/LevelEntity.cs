@@ -65,6 +65,7 @@ public sealed partial class LevelEntity : BaseDisposable
     readonly ReactiveEvent<Level> _onPlayerTravelStartCalled;
     readonly ReactiveEvent<Level> _onPlayerTravelStart;
     readonly ReactiveEvent<Level, LevelDeparture> _onPlayerLeaveLevel;
+    readonly ReactiveProperty<bool> _playerDeparting;
     readonly ReactiveProperty<Vector2> _playerInputData;
     readonly ObservableDictionary<Resource, int> _playerResources;
     readonly ReactiveEvent<Resource, ResourceChangeType, int> _onPlayerAddResourceCalled;
@@ -149,6 +150,7 @@ public sealed partial class LevelEntity : BaseDisposable
         _onPlayerTravelStartCalled = AddUnsafe(new ReactiveEvent<Level>());
         _onPlayerTravelStart = AddUnsafe(new ReactiveEvent<Level>());
         _onPlayerLeaveLevel = AddUnsafe(new ReactiveEvent<Level, LevelDeparture>());
+        _playerDeparting = AddUnsafe(new ReactiveProperty<bool>(false));
         _playerInputData = AddUnsafe(new ReactiveProperty<Vector2>(Vector2.Zero));
         _playerResources = AddUnsafe(new ObservableDictionary<Resource, int>());
         _onPlayerAddResourceCalled = AddUnsafe(new ReactiveEvent<Resource, ResourceChangeType, int>());
@@ -262,6 +264,9 @@ public sealed partial class LevelEntity : BaseDisposable
     internal ReactiveEvent<Level> OnPlayerTravelStart => _onPlayerTravelStart;
     /// <summary>Asked with an island when the player picks it on the map.</summary>
     internal ReactiveEvent<Level> OnPlayerChangeLevelCalled => _onPlayerChangeLevelCalled;
+    /// <summary>True while the player is on board for a journey asked for: from the request until the island is
+    /// left, or until the journey is refused.</summary>
+    internal ReadOnlyReactiveProperty<bool> PlayerDeparting => _playerDeparting;
     public IReadOnlyObservableDictionary<Resource, int> PlayerResources => _playerResources;
     public ReadOnlyReactiveProperty<float> LevelResourceContainersProgress => _levelResourceContainersProgress;
     public SceneObject? LevelTerrain => _levelTerrain;

@@ -39,6 +39,9 @@ public sealed class LevelPm : BaseDisposable
         public Func<Task?> saveLevelAsync;
         public ContentProvider? contentProvider;
         public ReactiveEvent<string> onShowNoticeCalled;
+        /// <summary>True while a departure is under way (set by the terminal or the ship as it casts off, and here for
+        /// the save before leaving); a refused change of island sets it back, putting the player ashore.</summary>
+        public ReactiveProperty<bool>? playerDeparting;
     }
 
     static readonly TimeSpan RateUsDelay = TimeSpan.FromSeconds(1);
@@ -92,6 +95,11 @@ public sealed class LevelPm : BaseDisposable
         _ctx.levelResourceContainersProgress.Value += containers / count;
     }
 
+    void Refuse()
+    {
+        if (_ctx.playerDeparting != null) _ctx.playerDeparting.Value = false;
+    }
+
     void OnTravelStarted(Level level)
     {
         if (level == Level.None) return;
@@ -112,19 +120,24 @@ public sealed class LevelPm : BaseDisposable
         _ = ChangeLevel(level, LevelDeparture.Console);
     }
 
-    /// <summary>Ends the island's running boosts, writes the save and only then asks for the next island; a failed
-    /// save keeps the player here, on an island that goes on running and saving.</summary>
     /// <summary>True from the moment a change of island is under way until the island is left, or until a failed save
     /// keeps the player here.</summary>
     public bool IsLeaving => _leaving;
 
+    /// <summary>Ends the island's running boosts, writes the save and only then asks for the next island; a failed
+    /// save keeps the player here, on an island that goes on running and saving.</summary>
     public async Task ChangeLevel(Level level, LevelDeparture departure = LevelDeparture.Console)
     {
         // a second request while the save is written (a departure reported twice, the map pressed during a journey)
         // would load a second island over the first: the first one asked for is the one the player gets
         if (_leaving) return;
-        if (!CanReach(level)) return;
+        if (!CanReach(level))
+        {
+            Refuse();
+            return;
+        }
         _leaving = true;
+        if (_ctx.playerDeparting != null) _ctx.playerDeparting.Value = true;
         if (_ctx.playerBoosterActive != null) _ctx.playerBoosterActive.Value = false;
         if (_ctx.petBonusActive != null) _ctx.petBonusActive.Value = false;
         _ctx.unlockedNpcsQuests?.Clear();
@@ -140,6 +153,7 @@ public sealed class LevelPm : BaseDisposable
                 Log.Exception(e);
                 // the player stays and may set off again once the next save can be written
                 _leaving = false;
+                Refuse();
                 return;
             }
         }

@@ -83,6 +83,11 @@ public static class ConsoleCommandsValidator
         "money" => Resource.Money,
         "compass" => Resource.Compass,
         "apple" => Resource.GoldenApple,
+        // the ship's parts come only from the pirate's quests in play; a tester can skip the wait for them
+        "nail" => Resource.ShipNail,
+        "anchor" => Resource.ShipAnchor,
+        "wheel" => Resource.ShipWheel,
+        "sail" => Resource.ShipSail,
         _ => Resource.None,
     };
 
@@ -98,7 +103,7 @@ public static class ConsoleCommandsValidator
                 if (IsAddResourceCommand(line, out _, out _)) return null;
                 if (words.Length != 3) return "it takes a resource and an amount, one space apart, e.g. add wood 100";
                 if (ResourceTypeFor(words[1]) == Resource.None)
-                    return $"'{words[1]}' is no resource; use wood, metal, food, money, compass or apple";
+                    return $"'{words[1]}' is no resource; use wood, metal, food, money, compass, apple, nail, anchor, wheel or sail";
                 return $"'{words[2]}' is no whole number from {int.MinValue} to {int.MaxValue}";
             case "get":
             case "unlock":

@@ -32,6 +32,7 @@ public sealed class GamePlayScreenUIEntity : BaseDisposable, IAsyncInitable
         public ReadOnlyReactiveProperty<float> playerBoosterActiveTime;
         public IReadOnlyObservableDictionary<NewNpc, NewNpcQuestData> npcQuests;
         public IReadOnlyReactiveEvent<Level> onPlayerTravelStarCalled;
+        public ReadOnlyReactiveProperty<bool>? playerDeparting;
         public ReadOnlyReactiveProperty<bool> resourcePanelActive;
         public ReadOnlyReactiveProperty<bool> buttonsPanelActive;
         public ReadOnlyReactiveProperty<bool> boostersPanelActive;
@@ -94,6 +95,7 @@ public sealed class GamePlayScreenUIEntity : BaseDisposable, IAsyncInitable
             boostersPanelActive = _ctx.boostersPanelActive,
             resourcePanelsPositions = _ctx.resourcePanelsPositions,
             onPlayerTravelStartCalled = _ctx.onPlayerTravelStarCalled,
+            playerDeparting = _ctx.playerDeparting,
             onOpenUserSettingsCalled = _ctx.onOpenUserSettingsCalled,
             onShowMapCalled = _ctx.onShowMapCalled,
             onMapShown = _ctx.onMapShown,

@@ -34,6 +34,8 @@ public sealed class GamePlayScreenUIView : Component
         public ReadOnlyReactiveProperty<bool> boostersPanelActive;
         public ObservableDictionary<Resource, RectTransform> resourcePanelsPositions;
         public IReadOnlyReactiveEvent<Level> onPlayerTravelStartCalled;
+        /// <summary>While true the player is on board: the play screen is put away and the pad is still.</summary>
+        public ReadOnlyReactiveProperty<bool>? playerDeparting;
         public ReactiveTrigger onOpenUserSettingsCalled;
         public ReactiveTrigger onShowMapCalled;
         public IReadOnlyReactiveTrigger onMapShown;
@@ -83,7 +85,9 @@ public sealed class GamePlayScreenUIView : Component
             WalkHintText.Value = Game.App.WalkHintText.For(Input.Actions);
             Input.Actions.Changed.Subscribe(this, static (_, view) => view.WalkHintText!.Value = Game.App.WalkHintText.For(Input.Actions)).AddTo(this);
         }
-        if (ctx.onPlayerTravelStartCalled != null)
+        if (ctx.playerDeparting != null)
+            ctx.playerDeparting.Skip(1).Subscribe(this, static (departing, view) => view.OnDepartingChanged(departing)).AddTo(this);
+        else if (ctx.onPlayerTravelStartCalled != null)
             ctx.onPlayerTravelStartCalled.SubscribeWithSkip(_ => SceneObject.SetActive(false)).AddTo(this);
 
         VirtualPadView?.SetCtx(new VirtualPadView.Ctx
@@ -141,6 +145,14 @@ public sealed class GamePlayScreenUIView : Component
     void OnPadDirection(Vector2 direction)
     {
         if (direction != Vector2.Zero && _ctx.playerHasWalked is { Value: false }) _ctx.playerHasWalked.Value = true;
+    }
+
+    /// <summary>On board the pad lets go at once, so no step is taken during the departure; ashore again after a
+    /// refused journey, the screen and the pad come back as they were.</summary>
+    void OnDepartingChanged(bool departing)
+    {
+        if (_virtualPadActive != null) _virtualPadActive.Value = !departing;
+        SceneObject.SetActive(!departing && (_ctx.gamePlayScreenActive?.Value ?? true));
     }
 
     void ShowForState(GameState state)

@@ -65,6 +65,7 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
         public IReadOnlyReactiveEvent<AdCallbackInfo> onRewardAdsWatch;
         public ReactiveEvent<int> onOfflineRewardCalled;
         public ReactiveEvent<Level> onPlayerTravelStarCalled;
+        public ReadOnlyReactiveProperty<bool>? playerDeparting;
         public ReactiveTrigger onPlayerGetBonusLevelRewardCalled;
         public IReadOnlyReactiveEvent<InterstitialAdBonusData> onInterstitialAdBonusOffered;
         public ReactiveTrigger onInterstitialAdBonusRequested;
@@ -134,6 +135,7 @@ public sealed partial class LevelScreenEntity : BaseDisposable, IAsyncInitable
             playerBoosterActiveTime = _ctx.playerBoosterActiveTime,
             npcQuests = _ctx.npcQuests,
             onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+            playerDeparting = _ctx.playerDeparting,
             resourcePanelActive = _resourcePanelActive,
             buttonsPanelActive = _buttonsPanelActive,
             boostersPanelActive = _boostersPanelActive,

@@ -33,6 +33,7 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         public ReactiveProperty<int>? storagesMaxResources;
         public ReactiveEvent<Level>? onPlayerTravelStarCalled;
         public ReactiveEvent<Level>? onPlayerTravelStart;
+        public ReactiveProperty<bool>? playerDeparting;
         public ReactiveProperty<DateTime>? lastSessionTime;
         public ReactiveEvent<string>? onInterstitialAdRequest;
         public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
@@ -268,6 +269,7 @@ public sealed class BuildingEntity : BaseDisposable, IAsyncInitable
         onPlayerSpentResourceCalled = _ctx.onPlayerSpentResourceCalled,
         onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
         onPlayerTravelStart = _ctx.onPlayerTravelStart,
+        playerDeparting = _ctx.playerDeparting,
         promptActive = _promptActive,
         contentProvider = _ctx.contentProvider,
     };

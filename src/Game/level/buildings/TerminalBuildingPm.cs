@@ -22,6 +22,8 @@ public sealed class TerminalBuildingPm : BuildingBasePm
         public ReactiveEvent<Resource, ResourceChangeType, int>? onPlayerSpentResourceCalled;
         public IReadOnlyReactiveEvent<Level>? onPlayerTravelStarCalled;
         public ReactiveEvent<Level>? onPlayerTravelStart;
+        /// <summary>Set as the journey is taken on: the player is on board until the island is left or refused.</summary>
+        public ReactiveProperty<bool>? playerDeparting;
         public ReactiveProperty<bool>? promptActive;
         /// <summary>Tells which islands can be built; without it every destination counts as reachable.</summary>
         public ContentProvider? contentProvider;
@@ -90,6 +92,7 @@ public sealed class TerminalBuildingPm : BuildingBasePm
         if (!_farePaid && !IsFree) _harborCtx.onPlayerSpentResourceCalled?.Notify(Data.nexLevelResource, ResourceChangeType.None, Data.nextLevelResourceCost);
         _farePaid = true;
         UpdatePrompt();
+        if (_harborCtx.playerDeparting != null) _harborCtx.playerDeparting.Value = true;
         // a journey that did not leave (the save before it failed) is not paid for twice, nor sailed twice
         if (_departurePlayed || _harborCtx.onStartTravelAnimation == null || _harborCtx.onEndTravelAnimation == null)
         {

@@ -18,6 +18,7 @@ public sealed class UniqueBuildingEntity : BaseDisposable, IAsyncInitable
         public ReactiveEvent<EntityData>? onPlayerEndInteraction;
         public IReadOnlyReactiveEvent<Level>? onPlayerTravelStarCalled;
         public ReactiveEvent<Level>? onPlayerTravelStart;
+        public ReactiveProperty<bool>? playerDeparting;
         public ReactiveProperty<int>? buildingsBuiltNumber;
         public ReactiveEvent<string, Dictionary<string, object?>>? onCustomEventRaised;
         public Game.App.IGameAnalyticsService? gameAnalytics;
@@ -58,6 +59,8 @@ public sealed class UniqueBuildingEntity : BaseDisposable, IAsyncInitable
             onAddResourceToConstruction = _onAddResourceToConstruction,
             onPlayerTravelStarCalled = ctx.onPlayerTravelStarCalled,
             onPlayerTravelStart = ctx.onPlayerTravelStart,
+            playerDeparting = ctx.playerDeparting,
+            contentProvider = ctx.contentProvider,
             onStartTravelAnimation = _onStartTravelAnimation,
             onEndTravelAnimation = _onEndTravelAnimation,
             buildingsBuiltNumber = ctx.buildingsBuiltNumber,

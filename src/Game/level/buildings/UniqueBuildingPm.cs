@@ -1,3 +1,4 @@
+using Engine;
 using Game.App;
 using R3;
 using Tebrix.Framework;
@@ -21,11 +22,16 @@ public sealed class UniqueBuildingPm : BaseDisposable
         public ReactiveEvent<Resource, int> onAddResourceToConstruction;
         public IReadOnlyReactiveEvent<Level>? onPlayerTravelStarCalled;
         public ReactiveEvent<Level>? onPlayerTravelStart;
+        /// <summary>Set as the landmark casts off: the player is on board until the island is left or refused.</summary>
+        public ReactiveProperty<bool>? playerDeparting;
         public ReactiveTrigger onStartTravelAnimation;
         public IReadOnlyReactiveTrigger onEndTravelAnimation;
         public ReactiveProperty<int>? buildingsBuiltNumber;
         public IReadOnlyReactiveEvent<string>? onConsoleCommand;
         public UniqueBuildingData uniqueBuildingData;
+        /// <summary>Tells which islands can be built; without it, or with no level catalogue in it, every destination
+        /// counts as reachable.</summary>
+        public Game.Framework.ContentProvider? contentProvider;
     }
 
     readonly Ctx _ctx;
@@ -137,7 +143,15 @@ public sealed class UniqueBuildingPm : BaseDisposable
     {
         if (level == Level.None || level != _ctx.uniqueBuildingData.nextLevel) return;
         if (!_ctx.isConstructionCompleted.Value || _departing) return;
+        // the offer only announces an island the build does not hold; a request that comes all the same must not
+        // sail the player off to be turned back once the ship is out of sight
+        if (_ctx.contentProvider is { AllLevelRefs.Count: > 0 } && !LevelCatalog.HasLevelData(_ctx.contentProvider, level))
+        {
+            Log.Warning(string.Format("The ship to {0} has no island to sail to; it stays at its berth", level));
+            return;
+        }
         _departing = true;
+        if (_ctx.playerDeparting != null) _ctx.playerDeparting.Value = true;
         _ctx.onStartTravelAnimation.Notify();
     }
 

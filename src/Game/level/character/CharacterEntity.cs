@@ -55,6 +55,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
         public ReactiveEvent<HaptickImpact> callHaptick;
         public IReadOnlyReactiveEvent<int> onOfflineRewardCalled;
         public IReadOnlyReactiveEvent<Level> onPlayerTravelStarCalled;
+        public ReadOnlyReactiveProperty<bool>? playerDeparting;
         public ReadOnlyReactiveProperty<Dictionary<string, string>?> remoteConfig;
         public IReadOnlyReactiveTrigger onRemoteConfigLoadingFailed;
         public ReadOnlyReactiveProperty<bool> petDisabled;
@@ -256,6 +257,7 @@ public sealed class CharacterEntity : BaseDisposable, IAsyncInitable
             displayedResource = _displayedResource,
             displayedLoot = _displayedLoot,
             onPlayerTravelStarCalled = _ctx.onPlayerTravelStarCalled,
+            playerDeparting = _ctx.playerDeparting,
             remoteConfig = _ctx.remoteConfig,
             onRemoteConfigLoadingFailed = _ctx.onRemoteConfigLoadingFailed,
             onConsoleCommand = _ctx.onConsoleCommand,

@@ -37,6 +37,8 @@ public sealed class CharacterView : Component
         public ReactiveProperty<Resource> displayedResource;
         public ReactiveProperty<Loot> displayedLoot;
         public IReadOnlyReactiveEvent<Level> onPlayerTravelStarCalled;
+        /// <summary>While true the character is on board, out of sight; a refused journey puts it back ashore.</summary>
+        public ReadOnlyReactiveProperty<bool>? playerDeparting;
         public ReadOnlyReactiveProperty<Dictionary<string, string>?> remoteConfig;
         public IReadOnlyReactiveTrigger onRemoteConfigLoadingFailed;
         public IReadOnlyReactiveEvent<string> onConsoleCommand;
@@ -72,7 +74,10 @@ public sealed class CharacterView : Component
         _isMining = new ReactiveProperty<bool>(false).AddTo(this);
         _isMove = new ReactiveProperty<bool>(false).AddTo(this);
         _onAnimationEvent = new ReactiveEvent<AnimationEventType>().AddTo(this);
-        ctx.onPlayerTravelStarCalled?.SubscribeWithSkip(_ => SceneObject.SetActive(false)).AddTo(this);
+        if (ctx.playerDeparting != null)
+            ctx.playerDeparting.Skip(1).Subscribe(SceneObject, static (departing, o) => { if (o.IsAlive) o.SetActive(!departing); }).AddTo(this);
+        else
+            ctx.onPlayerTravelStarCalled?.SubscribeWithSkip(_ => SceneObject.SetActive(false)).AddTo(this);
 
         Movement.Init(new CharacterViewMovement.Ctx
         {
