@@ -19,7 +19,7 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
 {
     const int FramesPerMinute = 60 * 60;
 
-    [Fact(Skip = "Level2 and the journeys to it arrive with the islands and the harbour's and the ship's travel popups; the bot's journey goal is ready for them")]
+    [Fact]
     public void From_a_fresh_data_folder_the_bot_sails_through_a_bonus_island_and_on_to_Level2_with_no_error_on_the_way()
     {
         using var run = new AutoplayRun();
