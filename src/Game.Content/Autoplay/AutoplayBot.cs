@@ -95,6 +95,9 @@ public sealed class AutoplayBot : IDisposable
     string _islandName = "";
     bool _sailedToBonus;
     Vector3 _pinVisited = new(float.NaN);
+    /// <summary>The main island the player plays now, or set out from to a bonus island.</summary>
+    string _homeName = "";
+    SortedDictionary<string, float>? _spentHere;
 
     /// <param name="timelinePath">Where the timeline is kept (appended to, session after session); null keeps it in
     /// memory only.</param>
@@ -177,6 +180,12 @@ public sealed class AutoplayBot : IDisposable
         if (seconds <= 0f) return;
         var what = Category(_goal);
         _timeline.secondsSpent[what] = _timeline.secondsSpent.GetValueOrDefault(what) + seconds;
+        if (_spentHere == null)
+        {
+            if (!_timeline.secondsSpentByIsland.TryGetValue(_homeName, out _spentHere))
+                _timeline.secondsSpentByIsland[_homeName] = _spentHere = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        }
+        _spentHere[what] = _spentHere.GetValueOrDefault(what) + seconds;
     }
 
     static string Category(AutoplayGoal? goal) => goal?.Kind switch
@@ -237,6 +246,11 @@ public sealed class AutoplayBot : IDisposable
         _islandName = _sight.IslandName;
         _onBonus = !first ? _sailedToBonus : _islandName.StartsWith("Treasure", StringComparison.Ordinal);
         _sailedToBonus = false;
+        if (!_onBonus && _islandName != _homeName)
+        {
+            _homeName = _islandName;
+            _spentHere = null;
+        }
         _islandSince = Time.time;
         _pinVisited = new Vector3(float.NaN);
         Record(first ? "session start" : "island loaded " + _islandName);
