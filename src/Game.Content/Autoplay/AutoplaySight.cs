@@ -197,8 +197,15 @@ public sealed class AutoplaySight
     {
         price.Clear();
         if (!IsShown(u) || IsFinished(u)) return false;
-        foreach (var (resource, missing) in u.RequiredResourcesToConstruction)
-            if (missing > 0) price[resource] = missing;
+        // read as the dictionary it is, so that looking at the panels every frame allocates nothing
+        if (u.RequiredResourcesToConstruction is Dictionary<Resource, int> panels)
+        {
+            foreach (var (resource, missing) in panels)
+                if (missing > 0) price[resource] = missing;
+        }
+        else
+            foreach (var (resource, missing) in u.RequiredResourcesToConstruction)
+                if (missing > 0) price[resource] = missing;
         return price.Count > 0;
     }
 

@@ -104,6 +104,12 @@ public static class BalanceReport
                 s.AppendLine("|---|---|---|");
                 foreach (var (what, seconds) in spent)
                     s.AppendLine($"| {what} | {(seconds / 60f).ToString("0.0", CultureInfo.InvariantCulture)} | {(seconds / total).ToString("0%", CultureInfo.InvariantCulture)} |");
+                var waited = spent.FirstOrDefault(p => p.Key.StartsWith("gathering ", StringComparison.Ordinal));
+                if (waited.Key != null)
+                {
+                    s.AppendLine();
+                    s.AppendLine($"Waited for most: {waited.Key["gathering ".Length..]}, {(waited.Value / total).ToString("0%", CultureInfo.InvariantCulture)} of the time.");
+                }
             }
 
             s.AppendLine();

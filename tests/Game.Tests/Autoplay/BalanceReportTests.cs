@@ -43,6 +43,7 @@ public sealed class BalanceReportTests
         var wood = report.IndexOf("| gathering wood | 1.5 | 75% |", StringComparison.Ordinal);
         var metal = report.IndexOf("| gathering metal | 0.5 | 25% |", StringComparison.Ordinal);
         Assert.True(wood >= 0 && metal > wood, report);
+        Assert.Contains("Waited for most: wood, 75% of the time.", report);
     }
 
     [Fact]
