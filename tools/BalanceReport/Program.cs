@@ -9,7 +9,7 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 var minutes = 60;
 // how long the run goes on on the island after Main
-var afterMinutes = 10;
+var afterMinutes = 20;
 var output = "docs/balance.md";
 for (var i = 0; i < args.Length; i++)
 {

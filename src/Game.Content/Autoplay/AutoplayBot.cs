@@ -59,6 +59,8 @@ public sealed class AutoplayBot : IDisposable
     readonly Dictionary<Component, string> _lastGoalOn = new(ReferenceEqualityComparer.Instance);
     readonly int[] _held = new int[AutoplaySight.CountedResources.Length];
     readonly Dictionary<Resource, int> _stage = new();
+    /// <summary>The stage model each landmark showed when last looked at.</summary>
+    readonly Dictionary<UniqueBuilding, int> _stageShown = new(ReferenceEqualityComparer.Instance);
     /// <summary>The offers read over freed islanders' heads, which show only within a few steps: what a player
     /// remembers of them once walked away.</summary>
     readonly Dictionary<NewNpcView, (Resource wants, int missing, Sprite? pays)> _offers = new(ReferenceEqualityComparer.Instance);
@@ -137,6 +139,7 @@ public sealed class AutoplayBot : IDisposable
         {
             if (_sight.IsPlaying) _goalSawScreen = true;
             else _goalSawScreen |= _goal?.Kind == AutoplayGoalKind.Journey;
+            _hand.ByLandmark = _goal?.View is UniqueBuilding;
             if (Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest, spare: IslandDone())))
             {
                 _hand.Pressed();
@@ -233,6 +236,7 @@ public sealed class AutoplayBot : IDisposable
         _avoidUntil.Clear();
         _lastGoalOn.Clear();
         _offers.Clear();
+        _stageShown.Clear();
         _goal = null;
         // what stands finished when the island comes up was done before: it is no milestone of this session
         foreach (var b in _sight.Buildings)
@@ -272,8 +276,17 @@ public sealed class AutoplayBot : IDisposable
         {
             if (!n.IsAlive) continue;
             if (AutoplaySight.TryReadOffer(n, out var wants, out var missing, out var pays)) _offers[n] = (wants, missing, pays);
-            // close enough to read it and nothing shows over his head: no offer now
-            else if (n.RewardedQuestPanel?.ViewRoot is { ActiveInHierarchy: true } || AutoplayWalker.Flat(_sight.PlayerPosition, n.Position) < OfferSight) _offers.Remove(n);
+            // close enough to read it and nothing shows over his head: no offer now, and if it was being paid, done
+            else if ((n.RewardedQuestPanel?.ViewRoot is { ActiveInHierarchy: true } || AutoplayWalker.Flat(_sight.PlayerPosition, n.Position) < OfferSight)
+                     && _offers.Remove(n) && _goal is { Kind: AutoplayGoalKind.PayIslander } paying && ReferenceEquals(paying.View, n))
+                Record("traded with " + n.NpcData?.npc);
+        }
+        foreach (var u in _sight.Landmarks)
+        {
+            if (!u.IsAlive || u.ShownModelIndex < 0) continue;
+            if (_stageShown.TryGetValue(u, out var before) && u.ShownModelIndex > before && !AutoplaySight.IsFinished(u))
+                Record($"{u.UniqueBuildingData?.building} reached stage {u.ShownModelIndex}", _lastGoalOn.GetValueOrDefault(u));
+            _stageShown[u] = u.ShownModelIndex;
         }
         foreach (var b in _sight.Buildings)
         {

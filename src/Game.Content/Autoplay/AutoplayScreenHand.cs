@@ -42,6 +42,10 @@ public sealed class AutoplayScreenHand
     public string? SailingFor { get; private set; }
     public bool SailingToBonus { get; private set; }
 
+    /// <summary>The journey the player walked in for is the landmark's (the ship), not a harbour's: a harbour's popup
+    /// that opens on the way there is left, and the other way round.</summary>
+    public bool ByLandmark { get; set; }
+
     /// <summary>What pressing the chosen button does, for the timeline ("sold at the market", "bought Axe level"),
     /// or null for a button that only leaves.</summary>
     public string? Deed { get; private set; }
@@ -97,6 +101,7 @@ public sealed class AutoplayScreenHand
         screen.GetComponentsInChildren(_harbours);
         foreach (var harbour in _harbours)
         {
+            if (ByLandmark) return null;
             if (harbour.ActiveTravelButtonPrice != null && int.TryParse(harbour.ActiveTravelButtonPrice.Value.Trim(), out var fare) && fare > 0) FareNeeded = fare;
             if (harbour.ActiveTravelButton is not { ActiveInHierarchy: true } || harbour.TravelButton is not { IsInteractable: true } button) return null;
             SailingFor = harbour.LevelText?.Value;
@@ -108,6 +113,7 @@ public sealed class AutoplayScreenHand
         screen.GetComponentsInChildren(_ships);
         foreach (var ship in _ships)
         {
+            if (!ByLandmark) return null;
             if (ship.YesButton is not { IsInteractable: true } yes || !yes.SceneObject.ActiveInHierarchy) return null;
             SailingFor = ship.LevelText?.Value;
             SailingToBonus = false;

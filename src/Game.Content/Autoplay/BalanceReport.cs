@@ -144,7 +144,8 @@ public static class BalanceReport
     /// <summary>Milestones that move the island on, as opposed to a session's start and end or a rest.</summary>
     static bool IsProgress(AutoplayMilestone m) =>
         m.milestone.StartsWith("built ", StringComparison.Ordinal) || m.milestone.StartsWith("opened zone ", StringComparison.Ordinal)
-                                                                     || m.milestone.StartsWith(LoadedPrefix, StringComparison.Ordinal);
+                                                                     || m.milestone.StartsWith(LoadedPrefix, StringComparison.Ordinal)
+                                                                     || m.milestone.Contains(" reached stage ", StringComparison.Ordinal);
 
     static string Minutes(AutoplayMilestone? m) => m == null ? "not reached" : (m.totalSeconds / 60f).ToString("0.0", CultureInfo.InvariantCulture);
 
