@@ -7,14 +7,16 @@ using Game.Content.Autoplay;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-var minutes = 30;
+var minutes = 60;
+// how long the run goes on on the island after Main
+var afterMinutes = 20;
 var output = "docs/balance.md";
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--minutes" && i + 1 < args.Length && int.TryParse(args[++i], out var m) && m > 0) minutes = m;
     else if (args[i] is "--help" or "-h")
     {
-        Console.WriteLine("usage: dotnet run --project tools/BalanceReport -c Release -- [--minutes N] [OUT.md]   (default: up to 30 minutes, docs/balance.md)");
+        Console.WriteLine("usage: dotnet run --project tools/BalanceReport -c Release -- [--minutes N] [OUT.md]   (default: up to 60 minutes, docs/balance.md)");
         return 0;
     }
     else if (!args[i].StartsWith("--", StringComparison.Ordinal)) output = args[i];
@@ -35,8 +37,18 @@ try
     var bot = new AutoplayBot(Path.Combine(folder, AutoplayTimeline.FileName));
     driver.Host.AfterInput = bot.Feed;
     // a frame is a sixtieth of a second of play; popups that hold the game add frames but no game time. The run
-    // ends once the island is done, so the time spent is the island's, not the market round after it
-    for (var frame = 0; frame < minutes * 60 * 60 && bot.Timeline.First(AutoplayBot.IslandDoneMilestone) == null; frame++) driver.RunFrames(1);
+    // ends once the island after Main is done, or a few minutes after arriving there, so the time spent is the
+    // islands', not the market rounds after them
+    var frames = minutes * 60 * 60;
+    int? endFrame = null;
+    for (var frame = 0; frame < frames && (endFrame == null || frame < endFrame); frame++)
+    {
+        driver.RunFrames(1);
+        if (frame % 60 != 0) continue;
+        var parts = BalanceReport.ByIsland(bot.Timeline);
+        if (endFrame == null && parts.Count > 1) endFrame = frame + afterMinutes * 60 * 60;
+        if (parts.Count > 1 && parts[^1].timeline.First(AutoplayBot.IslandDoneMilestone) != null) break;
+    }
     timeline = bot.Timeline;
     driver.Dispose();
     bot.Dispose();
@@ -47,6 +59,6 @@ finally
 }
 
 var command = $"dotnet run --project tools/BalanceReport -c Release -- --minutes {minutes.ToString(CultureInfo.InvariantCulture)}";
-File.WriteAllText(output, BalanceReport.Write([("Main", timeline)], command));
+File.WriteAllText(output, BalanceReport.Write(BalanceReport.ByIsland(timeline), command));
 Console.WriteLine($"{timeline.milestones.Count} milestones over {timeline.LastTotalSeconds / 60f:0.0} minutes of game time; written to {output}");
 return 0;

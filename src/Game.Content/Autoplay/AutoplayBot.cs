@@ -35,6 +35,16 @@ public sealed class AutoplayBot : IDisposable
     const float StorageReach = 2.5f;
     const float GateReach = 0.8f;
     const float IslanderReach = 2f;
+    /// <summary>Where a site's or an islander's hand-over area is smaller than the reach it was walked to with, the
+    /// second try goes this close.</summary>
+    const float CloseReach = 1f;
+    /// <summary>How long the player gathers on a bonus island before it heads for the way home.</summary>
+    const float BonusStaySeconds = 150f;
+    /// <summary>Islanders this near a landmark are the ones a player asks for the parts its stage wants.</summary>
+    const float LandmarkNeighbour = 15f;
+    const int LookGapFrames = 60 * 40;
+    /// <summary>Within this of an islander the offer over its head is in sight, if it has one.</summary>
+    const float OfferSight = 3f;
 
     readonly AutoplaySight _sight = new();
     readonly AutoplayFinger _finger = new();
@@ -48,6 +58,14 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>The last goal the player had about a site, a zone or an islander: the one a milestone there is owed to.</summary>
     readonly Dictionary<Component, string> _lastGoalOn = new(ReferenceEqualityComparer.Instance);
     readonly int[] _held = new int[AutoplaySight.CountedResources.Length];
+    readonly Dictionary<Resource, int> _stage = new();
+    /// <summary>The stage model each landmark showed when last looked at.</summary>
+    readonly Dictionary<UniqueBuilding, int> _stageShown = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The offers read over freed islanders' heads, which show only within a few steps: what a player
+    /// remembers of them once walked away.</summary>
+    readonly Dictionary<NewNpcView, (Resource wants, int missing, Sprite? pays)> _offers = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The islands a bonus island was visited from: once per main island is enough.</summary>
+    readonly HashSet<string> _bonusVisitedFrom = new(StringComparer.Ordinal);
     readonly StringBuilder _text = new();
     readonly IDisposable _quit;
     readonly Queue<(int frame, string name)> _shots = new();
@@ -73,6 +91,15 @@ public sealed class AutoplayBot : IDisposable
     int _restFrame;
     bool _restReported;
     bool _ended;
+    bool _closer;
+    bool _onBonus;
+    float _islandSince;
+    string _islandName = "";
+    bool _sailedToBonus;
+    Vector3 _pinVisited = new(float.NaN);
+    /// <summary>The main island the player plays now, or set out from to a bonus island.</summary>
+    string _homeName = "";
+    SortedDictionary<string, float>? _spentHere;
 
     /// <param name="timelinePath">Where the timeline is kept (appended to, session after session); null keeps it in
     /// memory only.</param>
@@ -101,6 +128,33 @@ public sealed class AutoplayBot : IDisposable
         if (_ended) return;
         _frame++;
         if (_sight.IsStale || _frame % RefreshFrames == 0) _sight.Refresh();
+        // an ad or a popup is answered whatever it covers: the one that sends the player home hides the island's screen
+        var answers = _island != null || _sight.IsPlaying;
+        if (answers && _sight.OpenAd is { } ad)
+        {
+            Press(input, AutoplayScreenHand.ChooseOnAd(ad));
+            return;
+        }
+        if (answers && _sight.ScreenOnTop is { } screen)
+        {
+            if (_sight.IsPlaying) _goalSawScreen = true;
+            else _goalSawScreen |= _goal?.Kind == AutoplayGoalKind.Journey;
+            _hand.ByLandmark = _goal?.View is UniqueBuilding;
+            if (Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest, spare: IslandDone())))
+            {
+                _hand.Pressed();
+                if (_hand.Deed is { } deed)
+                {
+                    if (deed.StartsWith("set sail", StringComparison.Ordinal))
+                    {
+                        _sailedToBonus = _hand.SailingToBonus;
+                        if (_hand.SailingToBonus) _bonusVisitedFrom.Add(_islandName);
+                    }
+                    Record(deed);
+                }
+            }
+            return;
+        }
         if (!_sight.IsPlaying)
         {
             _settled = 0;
@@ -119,21 +173,6 @@ public sealed class AutoplayBot : IDisposable
         Spend(Time.deltaTime);
         if (_frame % WatchFrames == 0) WatchIsland();
 
-        if (_sight.OpenAd is { } ad)
-        {
-            Press(input, AutoplayScreenHand.ChooseOnAd(ad));
-            return;
-        }
-        if (_sight.ScreenOnTop is { } screen)
-        {
-            _goalSawScreen = true;
-            if (Press(input, _hand.Choose(screen, _goal?.Kind ?? AutoplayGoalKind.Rest, spare: IslandDone())))
-            {
-                _hand.Pressed();
-                if (_hand.Deed is { } deed) Record(deed);
-            }
-            return;
-        }
         _tapWait = 0;
         if (!_resting && _restAfterSeconds is { } rest && Time.time >= rest) StartRest();
         Play(input);
@@ -144,6 +183,12 @@ public sealed class AutoplayBot : IDisposable
         if (seconds <= 0f) return;
         var what = Category(_goal);
         _timeline.secondsSpent[what] = _timeline.secondsSpent.GetValueOrDefault(what) + seconds;
+        if (_spentHere == null)
+        {
+            if (!_timeline.secondsSpentByIsland.TryGetValue(_homeName, out _spentHere))
+                _timeline.secondsSpentByIsland[_homeName] = _spentHere = new SortedDictionary<string, float>(StringComparer.Ordinal);
+        }
+        _spentHere[what] = _spentHere.GetValueOrDefault(what) + seconds;
     }
 
     static string Category(AutoplayGoal? goal) => goal?.Kind switch
@@ -159,6 +204,7 @@ public sealed class AutoplayBot : IDisposable
         AutoplayGoalKind.Build => "handing over at sites",
         AutoplayGoalKind.OpenZone => "paying zones",
         AutoplayGoalKind.PayIslander => "paying islanders",
+        AutoplayGoalKind.Visit => "asking islanders",
         AutoplayGoalKind.FreeIslander => "breaking cages",
         AutoplayGoalKind.EmptyStorage => "emptying storages",
         AutoplayGoalKind.Sell => "selling at the market",
@@ -189,14 +235,29 @@ public sealed class AutoplayBot : IDisposable
         _finished.Clear();
         _avoidUntil.Clear();
         _lastGoalOn.Clear();
+        _offers.Clear();
+        _stageShown.Clear();
         _goal = null;
         // what stands finished when the island comes up was done before: it is no milestone of this session
         foreach (var b in _sight.Buildings)
             if (AutoplaySight.IsFinished(b)) _finished.Add(b);
         foreach (var z in _sight.Zones)
             if (AutoplaySight.IsOpened(z)) _finished.Add(z);
+        foreach (var u in _sight.Landmarks)
+            if (AutoplaySight.IsFinished(u)) _finished.Add(u);
         _islandDone = _sight.Buildings.Count > 0 && IslandDone();
-        Record(first ? "session start" : "island loaded");
+        // a bonus island is the one a harbour's trip brought the player to; its ground tells it after a restart
+        _islandName = _sight.IslandName;
+        _onBonus = !first ? _sailedToBonus : _islandName.StartsWith("Treasure", StringComparison.Ordinal);
+        _sailedToBonus = false;
+        if (!_onBonus && _islandName != _homeName)
+        {
+            _homeName = _islandName;
+            _spentHere = null;
+        }
+        _islandSince = Time.time;
+        _pinVisited = new Vector3(float.NaN);
+        Record(first ? "session start" : "island loaded " + _islandName);
     }
 
     CharacterView? FindPlayer()
@@ -211,6 +272,22 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>Finished buildings and opened zones are the milestones of the timeline.</summary>
     void WatchIsland()
     {
+        foreach (var n in _sight.Islanders)
+        {
+            if (!n.IsAlive) continue;
+            if (AutoplaySight.TryReadOffer(n, out var wants, out var missing, out var pays)) _offers[n] = (wants, missing, pays);
+            // close enough to read it and nothing shows over his head: no offer now, and if it was being paid, done
+            else if ((n.RewardedQuestPanel?.ViewRoot is { ActiveInHierarchy: true } || AutoplayWalker.Flat(_sight.PlayerPosition, n.Position) < OfferSight)
+                     && _offers.Remove(n) && _goal is { Kind: AutoplayGoalKind.PayIslander } paying && ReferenceEquals(paying.View, n))
+                Record("traded with " + n.NpcData?.npc);
+        }
+        foreach (var u in _sight.Landmarks)
+        {
+            if (!u.IsAlive || u.ShownModelIndex < 0) continue;
+            if (_stageShown.TryGetValue(u, out var before) && u.ShownModelIndex > before && !AutoplaySight.IsFinished(u))
+                Record($"{u.UniqueBuildingData?.building} reached stage {u.ShownModelIndex}", _lastGoalOn.GetValueOrDefault(u));
+            _stageShown[u] = u.ShownModelIndex;
+        }
         foreach (var b in _sight.Buildings)
         {
             if (!b.IsAlive || _finished.Contains(b) || !AutoplaySight.IsFinished(b)) continue;
@@ -222,6 +299,12 @@ public sealed class AutoplayBot : IDisposable
             if (!z.IsAlive || _finished.Contains(z) || !AutoplaySight.IsOpened(z)) continue;
             _finished.Add(z);
             Record("opened zone " + (z.ZoneData?.instanceId.ToString(CultureInfo.InvariantCulture) ?? "?"), _lastGoalOn.GetValueOrDefault(z));
+        }
+        foreach (var u in _sight.Landmarks)
+        {
+            if (!u.IsAlive || _finished.Contains(u) || !AutoplaySight.IsFinished(u)) continue;
+            _finished.Add(u);
+            Record("built " + (u.UniqueBuildingData?.building.ToString() ?? "landmark"), _lastGoalOn.GetValueOrDefault(u));
         }
         if (!_islandDone && _sight.Buildings.Count > 0 && IslandDone())
         {
@@ -256,6 +339,7 @@ public sealed class AutoplayBot : IDisposable
             _goalFrame = _frame;
             _arrived = false;
             _goalSawScreen = false;
+            _closer = false;
             _lastChangeFrame = _frame;
             _walker.Reset();
         }
@@ -266,11 +350,12 @@ public sealed class AutoplayBot : IDisposable
         }
         var position = _sight.PlayerPosition;
         var target = _goal.View is { IsAlive: true } view && _goal.Kind is AutoplayGoalKind.Harvest or AutoplayGoalKind.TutorialMarker ? view.Transform.Position : _goal.Target;
+        var within = _closer ? Math.Min(_goal.Within, CloseReach) : _goal.Within;
         if (!_arrived)
         {
-            var direction = _walker.Steer(position, target, _goal.Within);
+            var direction = _walker.Steer(position, target, within);
             // held up right beside it: a rock or a fence edge is in the way, but it is within reach of the hands
-            var closeEnough = _walker.Detours >= 2 && AutoplayWalker.Flat(position, target) < _goal.Within + 2f;
+            var closeEnough = _walker.Detours >= 2 && AutoplayWalker.Flat(position, target) < within + 2f;
             if (direction == Vector2.Zero || closeEnough)
             {
                 _arrived = true;
@@ -298,7 +383,21 @@ public sealed class AutoplayBot : IDisposable
             }
             return;
         }
-        if (_goal.Kind != AutoplayGoalKind.FreeIslander && _frame - _lastChangeFrame > IdleFrames) EndGoal(avoid: false);
+        if (_goal.Kind != AutoplayGoalKind.FreeIslander && _frame - _lastChangeFrame > IdleFrames)
+        {
+            // nothing was handed over from where it stands: the area that takes it is nearer in than it looked
+            if (!_closer && _goal.Kind is AutoplayGoalKind.Build or AutoplayGoalKind.PayIslander or AutoplayGoalKind.EmptyStorage
+                && AutoplayWalker.Flat(position, target) > CloseReach + 0.3f)
+            {
+                _closer = true;
+                _arrived = false;
+                _lastChangeFrame = _frame;
+                _walker.Reset();
+                return;
+            }
+            // a marked tree that gives nothing where the player stands is left for a while, or the marker holds it there
+            EndGoal(avoid: _goal.Kind is AutoplayGoalKind.TutorialMarker or AutoplayGoalKind.PayIslander && _goal.View is ResourceContainerView or NewNpcView);
+        }
         else if (_frame - _goalFrame > GiveUpFrames) EndGoal(avoid: true);
     }
 
@@ -309,18 +408,30 @@ public sealed class AutoplayBot : IDisposable
             case AutoplayGoalKind.Harvest:
                 return goal.View is not ResourceContainerView c || !AutoplaySight.CanHarvest(c) || Held(goal.Resource) >= _harvestUpTo;
             case AutoplayGoalKind.TutorialMarker:
+                if (goal.View is TutorMainLevelView pin) return _arrived || !AutoplaySight.IsShown(pin);
                 return goal.View is not ResourceContainerView marked || !marked.HasTutorOutline || !AutoplaySight.CanHarvest(marked);
             case AutoplayGoalKind.Build:
+                if (goal.View is UniqueBuilding landmark)
+                {
+                    if (!AutoplaySight.TryReadStage(landmark, _stage)) return true;
+                    foreach (var (asked, _) in _stage)
+                        if (Held(asked) > 0) return false;
+                    return true;
+                }
                 if (goal.View is not BuildingBase site || !AutoplaySight.TryReadBoard(site, out var wood, out var metal)) return true;
                 return (wood == 0 || Held(Resource.Wood) == 0) && (metal == 0 || Held(Resource.Metal) == 0);
             case AutoplayGoalKind.OpenZone:
                 return goal.View is not ZoneView zone || !AutoplaySight.TryReadSign(zone, out var resource, out _, out _) || Held(resource) == 0;
             case AutoplayGoalKind.PayIslander:
-                return goal.View is not NewNpcView islander || !AutoplaySight.TryReadIslander(islander, out var wants, out _) || Held(wants) == 0;
+                if (goal.View is not NewNpcView islander) return true;
+                if (AutoplaySight.TryReadIslander(islander, out var wants, out _)) return Held(wants) == 0;
+                return !_offers.TryGetValue(islander, out var offer) || Held(offer.wants) == 0;
             case AutoplayGoalKind.FreeIslander:
                 return goal.View is not TrapView trap || !AutoplaySight.IsStandingTrap(trap);
             case AutoplayGoalKind.EmptyStorage:
                 return goal.View is not StorageBuilding storage || !AutoplaySight.TryReadStorage(storage, out var held, out _) || held == 0;
+            case AutoplayGoalKind.Visit:
+                return _arrived;
             case AutoplayGoalKind.Sell:
             case AutoplayGoalKind.Upgrade:
             case AutoplayGoalKind.Journey:
@@ -352,6 +463,7 @@ public sealed class AutoplayBot : IDisposable
         var position = _sight.PlayerPosition;
         if (TutorialGoal() is { } tutorial) return tutorial;
         if (JourneyGoal() is { } journey) return journey;
+        if (_onBonus) return BonusGoal();
 
         AutoplayGoal? best = null;
         var bestDistance = float.MaxValue;
@@ -361,6 +473,12 @@ public sealed class AutoplayBot : IDisposable
             if (wood > Held(Resource.Wood) || metal > Held(Resource.Metal)) continue;
             var d = AutoplayWalker.Flat(position, b.Position);
             if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.Build, b.Position, SiteReach, "build " + b.Building, b), d);
+        }
+        foreach (var u in _sight.Landmarks)
+        {
+            if (Avoided(u) || !AutoplaySight.TryReadStage(u, _stage) || !HoldsAll(_stage)) continue;
+            var d = AutoplayWalker.Flat(position, u.Position);
+            if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.Build, u.Position, SiteReach, "build " + u.UniqueBuildingData?.building, u), d);
         }
         if (best != null) return best;
 
@@ -379,7 +497,14 @@ public sealed class AutoplayBot : IDisposable
             var d = AutoplayWalker.Flat(position, n.Position);
             if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.PayIslander, n.Position, IslanderReach, "pay " + n.NpcData?.npc, n), d);
         }
+        foreach (var n in _sight.Islanders)
+        {
+            if (Avoided(n) || !ShipOffer(n, out var resource, out var missing) || Held(resource) < missing) continue;
+            var d = AutoplayWalker.Flat(position, n.Position);
+            if (d < bestDistance) (best, bestDistance) = (new AutoplayGoal(AutoplayGoalKind.PayIslander, n.Position, IslanderReach, "trade with " + n.NpcData?.npc, n), d);
+        }
         if (best != null) return best;
+        if (LookGoal() is { } look) return look;
 
         foreach (var t in _sight.Traps)
         {
@@ -399,12 +524,14 @@ public sealed class AutoplayBot : IDisposable
         if (best != null) return best;
 
         var (target, need) = CheapestPrice();
-        if (_frame >= _nextMarketFrame && Finished(Building.Market) is { } market && Held(Resource.Money) < _hand.ForgeMoneyNeeded && HasSurplus(need))
+        // money a price or the fare asks for is kept from the forge, and is what the market is for
+        var moneyWanted = Math.Max(need[Index(Resource.Money)], HarbourAhead() ? _hand.FareNeeded : 0);
+        if (_frame >= _nextMarketFrame && Finished(Building.Market) is { } market && Held(Resource.Money) < Math.Max(_hand.ForgeMoneyNeeded, moneyWanted) && HasSurplus(need))
         {
             _nextMarketFrame = _frame + MarketGapFrames;
             return new AutoplayGoal(AutoplayGoalKind.Sell, market.Position, SiteReach, "sell at the market", market);
         }
-        if (_frame >= _nextForgeFrame && Finished(Building.Forge) is { } forge && Held(Resource.Money) >= _hand.ForgeMoneyNeeded)
+        if (_frame >= _nextForgeFrame && Finished(Building.Forge) is { } forge && Held(Resource.Money) >= _hand.ForgeMoneyNeeded + moneyWanted)
         {
             _nextForgeFrame = _frame + ForgeGapFrames;
             return new AutoplayGoal(AutoplayGoalKind.Upgrade, forge.Position, SiteReach, "upgrade at the forge", forge);
@@ -461,7 +588,78 @@ public sealed class AutoplayBot : IDisposable
             Array.Clear(need);
             need[Index(resource)] = missing;
         }
+        foreach (var n in _sight.Islanders)
+        {
+            if (Avoided(n) || !ShipOffer(n, out var resource, out var missing) || Index(resource) < 0) continue;
+            var lack = Math.Max(0, missing - Held(resource));
+            var d = AutoplayWalker.Flat(position, n.Position);
+            if (lack > bestLack || (lack == bestLack && d >= bestDistance)) continue;
+            (bestLack, bestDistance, label) = (lack, d, n.NpcData?.npc.ToString());
+            Array.Clear(need);
+            need[Index(resource)] = missing;
+        }
+        foreach (var u in _sight.Landmarks)
+        {
+            // a stage that still waits for a part from an islander is not worth gathering for yet
+            if (Avoided(u) || !AutoplaySight.TryReadStage(u, _stage) || !PartsHeld(_stage)) continue;
+            var lack = 0;
+            foreach (var (resource, amount) in _stage)
+                if (Index(resource) >= 0) lack += Math.Max(0, amount - Held(resource));
+            var d = AutoplayWalker.Flat(position, u.Position);
+            if (lack > bestLack || (lack == bestLack && d >= bestDistance)) continue;
+            (bestLack, bestDistance, label) = (lack, d, u.UniqueBuildingData?.building.ToString());
+            Array.Clear(need);
+            foreach (var (resource, amount) in _stage)
+                if (Index(resource) >= 0) need[Index(resource)] = amount;
+        }
         return (label, need);
+    }
+
+    bool HoldsAll(Dictionary<Resource, int> price)
+    {
+        foreach (var (resource, amount) in price)
+            if (Held(resource) < amount) return false;
+        return true;
+    }
+
+    /// <summary>The parts of a stage (what no counter of the five counts) are held.</summary>
+    bool PartsHeld(Dictionary<Resource, int> price)
+    {
+        foreach (var (resource, amount) in price)
+            if (Index(resource) < 0 && Held(resource) < amount) return false;
+        return true;
+    }
+
+    /// <summary>An islander's open offer that pays what a landmark's stage asks for (the pirate's ship parts).</summary>
+    bool ShipOffer(NewNpcView n, out Resource resource, out int missing)
+    {
+        resource = Resource.None;
+        missing = 0;
+        if (!n.IsAlive || !_offers.TryGetValue(n, out var offer)) return false;
+        (resource, missing) = (offer.wants, offer.missing);
+        foreach (var u in _sight.Landmarks)
+            if (AutoplaySight.AsksFor(u, offer.pays)) return true;
+        return false;
+    }
+
+    /// <summary>A landmark's stage waits for a part nobody's known offer pays: the islander beside it not looked at
+    /// lately is walked up to, to read what he offers.</summary>
+    AutoplayGoal? LookGoal()
+    {
+        // the ship is the late goal: asked about once the island's own prices are paid
+        if (!IslandDone()) return null;
+        foreach (var u in _sight.Landmarks)
+        {
+            if (Avoided(u) || !AutoplaySight.TryReadStage(u, _stage) || PartsHeld(_stage)) continue;
+            foreach (var n in _sight.Islanders)
+            {
+                if (Avoided(n) || n.RewardedQuestPanel == null || !AutoplaySight.IsShown(n) || ShipOffer(n, out _, out _)) continue;
+                if (AutoplayWalker.Flat(n.Position, u.Position) > LandmarkNeighbour) continue;
+                _avoidUntil[n] = _frame + LookGapFrames;
+                return new AutoplayGoal(AutoplayGoalKind.Visit, n.Position, IslanderReach, "ask " + n.NpcData?.npc + " for parts", n);
+            }
+        }
+        return null;
     }
 
     bool HasSurplus(int[] need)
@@ -503,8 +701,8 @@ public sealed class AutoplayBot : IDisposable
         return nearest;
     }
 
-    /// <summary>Where the tutorial points, first of all: today the outline it draws round a tree or a rock to cut.
-    /// The tutorial's marker over sites and signs joins here as another view to walk to.</summary>
+    /// <summary>Where the tutorial points, first of all: the outline it draws round a tree or a rock to cut, else its
+    /// pin over a site, a sign or an islander, walked to once where it stands; what is there to do the goals below do.</summary>
     AutoplayGoal? TutorialGoal()
     {
         foreach (var c in _sight.Containers)
@@ -513,20 +711,59 @@ public sealed class AutoplayBot : IDisposable
             _harvestUpTo = int.MaxValue;
             return new AutoplayGoal(AutoplayGoalKind.TutorialMarker, c.Position, HarvestReach, "tutorial: cut " + c.Container, c, c.ContainerData!.resource);
         }
-        return null;
+        if (_sight.TutorPin is not { } pin) return null;
+        var at = pin.Transform.Position;
+        if (AutoplayWalker.Flat(at, _pinVisited) < 1f || Avoided(pin)) return null;
+        _pinVisited = at;
+        return new AutoplayGoal(AutoplayGoalKind.TutorialMarker, at, SiteReach, "tutorial: go to the pin", pin);
     }
 
-    /// <summary>Once nothing on the island has a price left to pay, the finished harbour or ship: walk in and press
-    /// the travel button of its popup (<see cref="AutoplayScreenHand"/> presses it for a journey goal).</summary>
+    /// <summary>The journeys, as a player takes them when they are offered: the finished ship at once; the harbour's
+    /// bonus island once per main island, when the fare is held; on a bonus island, the way home after the stay.</summary>
     AutoplayGoal? JourneyGoal()
     {
-        if (!IslandDone()) return null;
+        foreach (var u in _sight.Landmarks)
+        {
+            if (Avoided(u) || !AutoplaySight.IsShown(u) || !AutoplaySight.IsFinished(u)) continue;
+            return new AutoplayGoal(AutoplayGoalKind.Journey, u.Position, SiteReach, "journey on the " + u.UniqueBuildingData?.building, u);
+        }
+        if (_onBonus ? !BonusStayOver() : !HarbourAhead() || Held(Resource.Money) < _hand.FareNeeded) return null;
         foreach (var b in _sight.Buildings)
         {
             if (Avoided(b) || b.BuildingData?.buildingType != BuildingType.Terminal || !AutoplaySight.IsShown(b) || !AutoplaySight.IsFinished(b)) continue;
-            return new AutoplayGoal(AutoplayGoalKind.Journey, b.Position, SiteReach, "journey from " + b.Building, b);
+            return new AutoplayGoal(AutoplayGoalKind.Journey, b.Position, SiteReach, (_onBonus ? "home from " : "journey from ") + b.Building, b);
         }
         return null;
+    }
+
+    /// <summary>A main island whose bonus island has not been visited yet.</summary>
+    bool HarbourAhead() => !_onBonus && !_bonusVisitedFrom.Contains(_islandName);
+
+    bool BonusStayOver()
+    {
+        if (Time.time - _islandSince >= BonusStaySeconds) return true;
+        foreach (var c in _sight.Containers)
+            if (!Avoided(c) && AutoplaySight.CanHarvest(c)) return false;
+        return true;
+    }
+
+    /// <summary>On a bonus island: whatever is nearest to gather, as much as the stay allows.</summary>
+    AutoplayGoal BonusGoal()
+    {
+        ResourceContainerView? nearest = null;
+        var bestDistance = float.MaxValue;
+        var position = _sight.PlayerPosition;
+        foreach (var c in _sight.Containers)
+        {
+            if (Avoided(c) || !AutoplaySight.CanHarvest(c)) continue;
+            var d = AutoplayWalker.Flat(position, c.Position);
+            if (d < bestDistance) (nearest, bestDistance) = (c, d);
+        }
+        if (nearest == null) return new AutoplayGoal(AutoplayGoalKind.Rest, position, 0.5f, "wait for the way home");
+        _harvestUpTo = int.MaxValue;
+        var resource = nearest.ContainerData!.resource;
+        var reach = nearest.Container == Container.FishHole ? 2.6f : HarvestReach;
+        return new AutoplayGoal(AutoplayGoalKind.Harvest, nearest.Position, reach, $"{resource.ToString().ToLowerInvariant()} on the bonus island", nearest, resource);
     }
 
     /// <summary>No site shows a price board and every zone in sight is open.</summary>

@@ -13,6 +13,8 @@ public enum AutoplayGoalKind
     OpenZone,
     /// <summary>Hand an islander what it asks to go free.</summary>
     PayIslander,
+    /// <summary>Walk up to an islander to read the offer over its head.</summary>
+    Visit,
     /// <summary>Break a cage with the axe.</summary>
     FreeIslander,
     /// <summary>Walk into a storage to take what its workers brought.</summary>

@@ -26,11 +26,25 @@ public sealed class AutoplayScreenHand
     readonly List<ForgePopupView> _forges = new();
     readonly List<ForgeOfferView> _forgeOffers = new();
     readonly List<StorageOfferView> _storageOffers = new();
+    readonly List<TravelBonusLevelPopupView> _harbours = new();
+    readonly List<TravelMainLevelPopupView> _ships = new();
     SceneObject? _screen;
     int _presses;
 
     /// <summary>Money the cheapest tool level seen at the forge asks for; what sends the player back there.</summary>
     public int ForgeMoneyNeeded { get; private set; } = 40;
+
+    /// <summary>The harbour's fare as its popup last showed it; what the player saves up before walking in.</summary>
+    public int FareNeeded { get; private set; } = 50;
+
+    /// <summary>The island the last pressed travel button sets sail for, as its popup names it, and whether it was a
+    /// harbour's trip to a bonus island.</summary>
+    public string? SailingFor { get; private set; }
+    public bool SailingToBonus { get; private set; }
+
+    /// <summary>The journey the player walked in for is the landmark's (the ship), not a harbour's: a harbour's popup
+    /// that opens on the way there is left, and the other way round.</summary>
+    public bool ByLandmark { get; set; }
 
     /// <summary>What pressing the chosen button does, for the timeline ("sold at the market", "bought Axe level"),
     /// or null for a button that only leaves.</summary>
@@ -60,7 +74,7 @@ public sealed class AutoplayScreenHand
         _buttons.RemoveAll(b => !b.IsInteractable);
         if (_presses < PressesPerScreen)
         {
-            if (goal == AutoplayGoalKind.Journey && Find(TravelWords, byName: true, partial: true) is { } travel) return travel;
+            if (goal == AutoplayGoalKind.Journey && Travel(screen) is { } travel) return travel;
             _markets.Clear();
             screen.GetComponentsInChildren(_markets);
             if (_markets.Count > 0 && Sell(_markets[0]) is { } sell)
@@ -77,6 +91,36 @@ public sealed class AutoplayScreenHand
                     if (b.Name == name) return b;
         }
         return Find(LeaveNames, byName: true, partial: false) ?? Find(LeaveLabels, byName: false, partial: false);
+    }
+
+    /// <summary>The travel button of a journey's popup, when the journey can start: the harbour's "Set sail" once the
+    /// fare is held, the ship's Yes once the island beyond is there. "Coming soon" and a locked fare are left.</summary>
+    Button? Travel(SceneObject screen)
+    {
+        _harbours.Clear();
+        screen.GetComponentsInChildren(_harbours);
+        foreach (var harbour in _harbours)
+        {
+            if (ByLandmark) return null;
+            if (harbour.ActiveTravelButtonPrice != null && int.TryParse(harbour.ActiveTravelButtonPrice.Value.Trim(), out var fare) && fare > 0) FareNeeded = fare;
+            if (harbour.ActiveTravelButton is not { ActiveInHierarchy: true } || harbour.TravelButton is not { IsInteractable: true } button) return null;
+            SailingFor = harbour.LevelText?.Value;
+            SailingToBonus = true;
+            Deed = "set sail for " + SailingFor;
+            return button;
+        }
+        _ships.Clear();
+        screen.GetComponentsInChildren(_ships);
+        foreach (var ship in _ships)
+        {
+            if (!ByLandmark) return null;
+            if (ship.YesButton is not { IsInteractable: true } yes || !yes.SceneObject.ActiveInHierarchy) return null;
+            SailingFor = ship.LevelText?.Value;
+            SailingToBonus = false;
+            Deed = "set sail for " + SailingFor;
+            return yes;
+        }
+        return Find(TravelWords, byName: true, partial: true);
     }
 
     static Button? Sell(MarketPopupView market)

@@ -23,6 +23,8 @@ public sealed class AutoplaySight
     readonly List<GamePlayScreenUIView> _screens = new();
     readonly List<LoadingScreenView> _loadings = new();
     readonly List<AdOverlayView> _ads = new();
+    readonly List<UniqueBuilding> _landmarks = new();
+    readonly List<TutorMainLevelView> _pins = new();
     CharacterView? _player;
     GamePlayScreenUIView? _screen;
 
@@ -31,6 +33,22 @@ public sealed class AutoplaySight
     public IReadOnlyList<ZoneView> Zones => _zones;
     public IReadOnlyList<NewNpcView> Islanders => _islanders;
     public IReadOnlyList<TrapView> Traps => _traps;
+    /// <summary>The staged landmarks: the ship.</summary>
+    public IReadOnlyList<UniqueBuilding> Landmarks => _landmarks;
+
+    /// <summary>The ground the character stands on, by the name its terrain is drawn under ("Main", "Treasure1").</summary>
+    public string IslandName { get; private set; } = "";
+
+    /// <summary>The tutorial's pin over what it points at, while one shows.</summary>
+    public TutorMainLevelView? TutorPin
+    {
+        get
+        {
+            foreach (var pin in _pins)
+                if (IsShown(pin)) return pin;
+            return null;
+        }
+    }
 
     /// <summary>Looks the level's views up again; cheap enough for every second or so, not for every frame.</summary>
     public void Refresh()
@@ -44,6 +62,11 @@ public sealed class AutoplaySight
         Collect(_screens);
         Collect(_loadings);
         Collect(_ads);
+        Collect(_landmarks);
+        Collect(_pins);
+        IslandName = "";
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+            if (root.Name.EndsWith(" island", StringComparison.Ordinal)) { IslandName = root.Name[..^" island".Length]; break; }
         _player = null;
         foreach (var c in _characters)
             if (c.IsPlayer) { _player = c; break; }
@@ -166,6 +189,47 @@ public sealed class AutoplaySight
 
     /// <summary>A cage that still stands, with someone in it.</summary>
     public static bool IsStandingTrap(TrapView trap) => IsShown(trap) && !trap.IsInteractionLocked;
+
+    public static bool IsFinished(UniqueBuilding u) => u.ConstructionCompletedRoot is { } root ? root.ActiveSelf : u.IsConstructionCompleted;
+
+    /// <summary>What the stage of a landmark being built still asks for, as its panels read; false once finished.</summary>
+    public static bool TryReadStage(UniqueBuilding u, Dictionary<Resource, int> price)
+    {
+        price.Clear();
+        if (!IsShown(u) || IsFinished(u)) return false;
+        // read as the dictionary it is, so that looking at the panels every frame allocates nothing
+        if (u.RequiredResourcesToConstruction is Dictionary<Resource, int> panels)
+        {
+            foreach (var (resource, missing) in panels)
+                if (missing > 0) price[resource] = missing;
+        }
+        else
+            foreach (var (resource, missing) in u.RequiredResourcesToConstruction)
+                if (missing > 0) price[resource] = missing;
+        return price.Count > 0;
+    }
+
+    /// <summary>Whether one of the landmark's panels shows this icon: what an islander pays is what the stage asks.</summary>
+    public static bool AsksFor(UniqueBuilding u, Sprite? icon)
+    {
+        if (icon == null || !IsShown(u) || IsFinished(u)) return false;
+        for (var j = 0; j < u.ResourcePanelRoots.Length && j < u.ResourcePanelSprites.Length; j++)
+            if (u.ResourcePanelRoots[j] is { ActiveInHierarchy: true } && ReferenceEquals(u.ResourcePanelSprites[j]?.Sprite, icon)) return true;
+        return false;
+    }
+
+    /// <summary>A freed islander's open offer: what it wants, how much is still missing, and the icon of what it pays.</summary>
+    public static bool TryReadOffer(NewNpcView islander, out Resource wants, out int missing, out Sprite? pays)
+    {
+        wants = Resource.None;
+        missing = 0;
+        pays = null;
+        if (!IsShown(islander) || islander.RewardedQuestPanel is not { } panel || panel.IsLocked || panel.ViewRoot is not { ActiveInHierarchy: true }
+            || panel.QuestRoot is not { ActiveInHierarchy: true } || panel.QuestText == null) return false;
+        wants = panel.ShownResource;
+        pays = panel.RewardIcon?.Sprite;
+        return wants != Resource.None && TryNumber(panel.QuestText.Value, out missing) && missing > 0;
+    }
 
     /// <summary>A storage's counter, "held/room".</summary>
     public static bool TryReadStorage(StorageBuilding s, out int held, out int room)

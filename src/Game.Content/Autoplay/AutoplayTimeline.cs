@@ -15,6 +15,9 @@ public sealed class AutoplayTimeline
     /// <summary>Game seconds spent on each kind of goal over every session ("gathering wood", "paying zones").</summary>
     public SortedDictionary<string, float> secondsSpent = new(StringComparer.Ordinal);
 
+    /// <summary>The same by main island ("Main", "Level2"); a bonus island's visit counts to the island it was made from.</summary>
+    public SortedDictionary<string, SortedDictionary<string, float>> secondsSpentByIsland = new(StringComparer.Ordinal);
+
     /// <summary>The timeline written so far, or an empty one when there is none or it cannot be read (the bot's own
     /// record: a damaged one is started again, the game's saves are not touched).</summary>
     public static AutoplayTimeline Load(string path)

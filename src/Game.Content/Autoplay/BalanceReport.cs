@@ -7,16 +7,43 @@ namespace Game.Content.Autoplay;
 /// from its timeline, beside the pace the game is designed for, and where the time goes.</summary>
 public static class BalanceReport
 {
-    /// <summary>The design's targets, in minutes of play from a fresh start; a goal with none is only measured.</summary>
+    /// <summary>The design's targets, in minutes of play from the fresh start on the first island and from arriving on
+    /// a later one; a goal with none is only measured. Each is the first milestone starting with its text.</summary>
     public static readonly IReadOnlyList<(string goal, string milestone, float? targetMinutes)> Goals =
     [
         ("First building", "built ", 2f),
         ("First zone", "opened zone ", 10f),
         ("Harbour", "built Harbor", null),
+        ("Bonus island", "island loaded Treasure", null),
         ("Ship", "built Ship", null),
         ("Every site built and zone opened", AutoplayBot.IslandDoneMilestone, null),
-        ("Level2", "island loaded", null),
     ];
+
+    /// <summary>The timeline cut at each arrival on a main island: the part before the first arrival is the first
+    /// island's ("Main" unless named), a bonus island's visit stays with the island it was made from. Each part keeps
+    /// the time spent on its island where the timeline has it.</summary>
+    public static List<(string island, AutoplayTimeline timeline)> ByIsland(AutoplayTimeline whole, string first = "Main")
+    {
+        var parts = new List<(string island, AutoplayTimeline timeline)>();
+        AutoplayTimeline? part = null;
+        foreach (var m in whole.milestones)
+        {
+            var arrival = m.milestone.StartsWith(LoadedPrefix, StringComparison.Ordinal) ? m.milestone[LoadedPrefix.Length..] : null;
+            var isNew = part == null || (arrival != null && !arrival.StartsWith("Treasure", StringComparison.Ordinal) && arrival != parts[^1].island);
+            if (isNew)
+            {
+                var name = part == null ? first : arrival!;
+                part = new AutoplayTimeline();
+                if (whole.secondsSpentByIsland.TryGetValue(name, out var spent)) part.secondsSpent = spent;
+                else if (parts.Count == 0 && whole.secondsSpentByIsland.Count == 0) part.secondsSpent = whole.secondsSpent;
+                parts.Add((name, part));
+            }
+            part!.milestones.Add(m);
+        }
+        return parts;
+    }
+
+    const string LoadedPrefix = "island loaded ";
 
     /// <summary>How many of the longest stretches between milestones the report lists.</summary>
     const int Waits = 6;
@@ -37,18 +64,30 @@ public static class BalanceReport
             s.AppendLine(command);
             s.AppendLine("```");
         }
-        foreach (var (island, timeline) in islands)
+        for (var index = 0; index < islands.Count; index++)
         {
+            var (island, timeline) = islands[index];
+            // the first island is timed from the fresh start, a later one from the arrival that opens its part
+            var since = index == 0 || timeline.milestones.Count == 0 ? 0f : timeline.milestones[0].totalSeconds;
             s.AppendLine();
             s.AppendLine($"## {island}");
             s.AppendLine();
+            if (index > 0)
+            {
+                s.AppendLine($"Minutes from the fresh start; the design targets count from arriving here, at {Minutes(timeline.milestones.FirstOrDefault())}.");
+                s.AppendLine();
+            }
             s.AppendLine("| Goal | Minutes | Design target |");
             s.AppendLine("|---|---|---|");
             foreach (var (goal, milestone, target) in Goals)
             {
-                var m = timeline.First(milestone, prefix: milestone.EndsWith(' '));
-                s.AppendLine($"| {goal} | {Minutes(m)} | {(target is { } t ? $"under {t.ToString("0", CultureInfo.InvariantCulture)}" + (m != null ? (m.totalSeconds / 60f <= t ? " (met)" : " (missed)") : "") : "")} |");
+                var m = timeline.First(milestone, prefix: true);
+                var minutes = m == null ? 0f : (m.totalSeconds - since) / 60f;
+                s.AppendLine($"| {goal} | {Minutes(m)} | {(target is { } t ? $"under {t.ToString("0", CultureInfo.InvariantCulture)}" + (m != null ? (minutes <= t ? " (met)" : " (missed)") : "") : "")} |");
             }
+            // the journey on: the arrival that opens the next island's part
+            if (index + 1 < islands.Count) s.AppendLine($"| Next island: {islands[index + 1].island} | {Minutes(islands[index + 1].timeline.milestones.FirstOrDefault())} | |");
+            else s.AppendLine("| Next island | not reached | |");
             foreach (var m in timeline.milestones)
                 if (m.milestone.StartsWith("opened zone ", StringComparison.Ordinal))
                     s.AppendLine($"| Zone {m.milestone["opened zone ".Length..]} | {Minutes(m)} | |");
@@ -65,6 +104,12 @@ public static class BalanceReport
                 s.AppendLine("|---|---|---|");
                 foreach (var (what, seconds) in spent)
                     s.AppendLine($"| {what} | {(seconds / 60f).ToString("0.0", CultureInfo.InvariantCulture)} | {(seconds / total).ToString("0%", CultureInfo.InvariantCulture)} |");
+                var waited = spent.FirstOrDefault(p => p.Key.StartsWith("gathering ", StringComparison.Ordinal));
+                if (waited.Key != null)
+                {
+                    s.AppendLine();
+                    s.AppendLine($"Waited for most: {waited.Key["gathering ".Length..]}, {(waited.Value / total).ToString("0%", CultureInfo.InvariantCulture)} of the time.");
+                }
             }
 
             s.AppendLine();
@@ -99,7 +144,8 @@ public static class BalanceReport
     /// <summary>Milestones that move the island on, as opposed to a session's start and end or a rest.</summary>
     static bool IsProgress(AutoplayMilestone m) =>
         m.milestone.StartsWith("built ", StringComparison.Ordinal) || m.milestone.StartsWith("opened zone ", StringComparison.Ordinal)
-                                                                     || m.milestone == "island loaded";
+                                                                     || m.milestone.StartsWith(LoadedPrefix, StringComparison.Ordinal)
+                                                                     || m.milestone.Contains(" reached stage ", StringComparison.Ordinal);
 
     static string Minutes(AutoplayMilestone? m) => m == null ? "not reached" : (m.totalSeconds / 60f).ToString("0.0", CultureInfo.InvariantCulture);
 

@@ -19,7 +19,7 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
 {
     const int FramesPerMinute = 60 * 60;
 
-    [Fact(Skip = "Level2 and the journeys to it arrive with the islands and the harbour's and the ship's travel popups; the bot's journey goal is ready for them")]
+    [Fact]
     public void From_a_fresh_data_folder_the_bot_sails_through_a_bonus_island_and_on_to_Level2_with_no_error_on_the_way()
     {
         using var run = new AutoplayRun();
@@ -32,7 +32,16 @@ public sealed partial class AutoplayLongRunTests(ITestOutputHelper output)
         }, 90 * FramesPerMinute, "Level2");
         // Main, a bonus island and back, then the ship
         Assert.Equal([Level.Main, Level.Treasure1, Level.Main, Level.Level2], seen);
-        foreach (var m in run.Bot.Timeline.milestones) output.WriteLine($"{m.totalSeconds,7:0.0} s  {m.milestone}  ({m.goal})");
+        // and on Level2 it goes on as on Main: its first site is handed what it asks for
+        var timeline = run.Bot.Timeline;
+        var arrived = timeline.milestones.Count;
+        run.PlayUntil(() => timeline.milestones.Skip(arrived).Any(m => m.milestone.StartsWith("built ", StringComparison.Ordinal)), 10 * FramesPerMinute, "a first building on Level2");
+        foreach (var m in timeline.milestones) output.WriteLine($"{m.totalSeconds,7:0.0} s  {m.milestone}  ({m.goal})");
+        // what the player read and did on the way, by the names the timeline gives it
+        string[] journey = ["built Harbor", "set sail for Gilded Cay", "island loaded Treasure1", "island loaded Main", "built Ship", "set sail for Ember Isle", "island loaded Level2"];
+        Assert.Equal(journey, timeline.milestones.Select(m => m.milestone).Where(journey.Contains).Distinct());
+        var errors = run.Game.Log.Sink.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 0, "the log holds errors:\n" + string.Join("\n", errors.Take(10)));
     }
 
     [Fact]
