@@ -55,7 +55,8 @@ sealed class ShadowMap : IDisposable
     int _nextCaster;
     int _nextCopyRow;
     Stage _stage;
-    readonly DynamicBatch _still = new();
+    // room from the start for a slice's worth of still casters, so taking them in never grows it mid-walk
+    readonly DynamicBatch _still = new(16384);
     readonly DynamicMeshBuffer _stillBuffer = new();
     int _buildingFrames;
 
