@@ -28,6 +28,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<MeshRenderer> _outlined = new();
     readonly DynamicBatch _movers = new();
     readonly DynamicMeshBuffer _moverBuffer = new();
+    // the blob shadows of moving things: one colour, so they blend alike in any order and go in one draw
+    readonly DynamicBatch _groundShadows = new();
+    readonly DynamicMeshBuffer _groundShadowBuffer = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
     ShaderProgram _lit = null!, _unlit = null!, _water = null!, _outline = null!, _sky = null!;
@@ -199,6 +202,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var matrix = r.WorldMatrix;
             var bounds = mesh.Bounds.Transformed(matrix);
             if (!_frustum.Intersects(bounds)) continue;
+            if (r is BlobShadow && material.IsUnlit && r.Fade >= 0.999f && DynamicBatch.Fits(mesh)
+                && _groundShadows.TryAdd(_meshes.Welded(mesh), matrix, material.BaseColor * r.Tint)) continue;
             if (material.IsTransparent || r.Tint.a < 0.999f || r.Fade < 0.999f)
             {
                 _transparent.Add(new DrawItem { Renderer = r, Distance = Vector3.DistanceSquared(bounds.Center, _cameraPosition) });
@@ -272,6 +277,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (cell.Material.IsWater) DrawWater(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity, null);
                 else DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
             }
+        }
+        if (_groundShadows.MeshCount > 0)
+        {
+            _unlit.SetDiffuse(EColor.White);
+            Count(_groundShadowBuffer.Draw(_groundShadows, _unlit.Material));
+            _groundShadows.Clear();
         }
         _transparent.Sort(_farthestFirst);
         for (var i = 0; i < _transparent.Count; i++)
@@ -412,6 +423,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _loaded = false;
         _meshes.Dispose();
         _moverBuffer.Dispose();
+        _groundShadowBuffer.Dispose();
         _sprites.Dispose();
         _font.Dispose();
         _shadowMap?.Dispose();

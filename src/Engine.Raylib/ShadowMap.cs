@@ -10,8 +10,10 @@ namespace Engine.Raylib;
 ///
 /// Drawing the whole map is dear on a software GPU, so it is kept: everything that stands still (the batches, and
 /// moving renderers once they have kept still a while) is drawn into a cached picture only when the window moves,
-/// the batches change, or one of those renderers moves again; and then a slice of batch cells a frame, beside the
-/// cache in use, so walking or chopping never stalls a frame. The two change places when the new one is done.
+/// the batches change, or one of those renderers moves again; and then beside the cache in use, a slice a frame
+/// (batch cells, then the still renderers, then a band of the copy the shader will read), so walking or chopping
+/// never stalls a frame. The new one takes the old one's place when it is done; if a still renderer already drawn
+/// into it moves before then, it is begun again, so it never shows a shadow where nothing stands any more.
 /// The picture the shader reads is that cache with this frame's moving casters drawn over it; next frame only the
 /// patches they covered are copied back from the cache, by a shader (a blit of any size stalls a software GPU).</summary>
 sealed class ShadowMap : IDisposable
@@ -27,12 +29,16 @@ sealed class ShadowMap : IDisposable
     uint _cacheTexture;
     uint _nextFramebuffer;
     uint _nextTexture;
-    readonly uint _framebuffer;
-    readonly uint _depthTexture;
+    // the picture the shader reads, and the copy of the next cache that will take its place
+    uint _framebuffer;
+    uint _depthTexture;
+    uint _nextFrameFramebuffer;
+    uint _nextFrameTexture;
     readonly ShadowCasters _casters = new();
     readonly DynamicBatch _movers = new();
     readonly DynamicMeshBuffer _moverBuffer = new();
     readonly List<(GpuMesh mesh, Matrix4x4 matrix)> _drawnAlone = new();
+    readonly List<Patch> _band = new(1);
     List<Patch> _patches = new();
     List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
@@ -46,8 +52,11 @@ sealed class ShadowMap : IDisposable
     float _nextBias;
     int _nextCell;
     int _nextChunk;
-    bool _cellsDrawn;
-    readonly DynamicBatch _still = new();
+    int _nextCaster;
+    int _nextCopyRow;
+    Stage _stage;
+    // room from the start for a slice's worth of still casters, so taking them in never grows it mid-walk
+    readonly DynamicBatch _still = new(16384);
     readonly DynamicMeshBuffer _stillBuffer = new();
     int _buildingFrames;
 
@@ -55,12 +64,19 @@ sealed class ShadowMap : IDisposable
     /// keeps zooming would otherwise restart it for ever).</summary>
     const int MaxBuildingFrames = 30;
 
-    /// <summary>Triangles of the batches drawn into the next cache per frame: a software GPU spends a few
-    /// milliseconds on this many, where the whole island at once would stall a frame.</summary>
+    /// <summary>Triangles of the batches or of the still renderers drawn into the next cache per frame: a software
+    /// GPU spends a few milliseconds on this many, where the whole island at once would stall a frame.</summary>
     public const int CacheTrianglesPerFrame = 8000;
 
+    /// <summary>Parts of the map copied into the shader's next picture, one a frame: the whole map at once costs a
+    /// software GPU about as much as a frame's drawing.</summary>
+    const int CopyBands = 4;
+
+    /// <summary>What the next cache is doing this frame.</summary>
+    enum Stage { Cells, Casters, Copy }
+
     ShadowMap(GlApi gl, ShaderProgram depth, ShaderProgram copy, (uint fbo, uint texture) cache, (uint fbo, uint texture) next,
-        (uint fbo, uint texture) frame, int size)
+        (uint fbo, uint texture) frame, (uint fbo, uint texture) nextFrame, int size)
     {
         _gl = gl;
         _depth = depth;
@@ -68,6 +84,7 @@ sealed class ShadowMap : IDisposable
         (_cacheFramebuffer, _cacheTexture) = cache;
         (_nextFramebuffer, _nextTexture) = next;
         (_framebuffer, _depthTexture) = frame;
+        (_nextFrameFramebuffer, _nextFrameTexture) = nextFrame;
         Size = size;
     }
 
@@ -106,16 +123,19 @@ sealed class ShadowMap : IDisposable
         var cache = DepthTarget(size);
         var next = DepthTarget(size);
         var frame = DepthTarget(size);
-        if (cache.fbo == 0 || next.fbo == 0 || frame.fbo == 0 || !gl.MakeShadowSampler(frame.texture))
+        var nextFrame = DepthTarget(size);
+        if (cache.fbo == 0 || next.fbo == 0 || frame.fbo == 0 || nextFrame.fbo == 0 || !gl.MakeShadowSampler(frame.texture)
+            || !gl.MakeShadowSampler(nextFrame.texture))
         {
             Free(cache);
             Free(next);
             Free(frame);
+            Free(nextFrame);
             depth.Dispose();
             copy.Dispose();
             throw new InvalidOperationException("the GPU refused a depth-only framebuffer");
         }
-        return new ShadowMap(gl, depth, copy, cache, next, frame, size);
+        return new ShadowMap(gl, depth, copy, cache, next, frame, nextFrame, size);
     }
 
     static (uint fbo, uint texture) DepthTarget(int size)
@@ -149,28 +169,20 @@ sealed class ShadowMap : IDisposable
         var batch = world.StaticBatch;
         var key = (center, radius, lightDir, batch.RebuildCount, batch.Cells.Count);
         var stale = _casters.Update(world.DynamicRenderers);
-        // a newer window or a changed island starts the next cache over; casters that settle or move wait for
-        // the one being drawn, which takes them as they stand when it is finished
-        if (_building ? key != _nextKey : stale || key != _staticKey || !_hasCache)
+        // a newer window or a changed island starts the next cache over, and so does a still caster in it that
+        // moved; others that settle or move wait for the one being drawn
+        if (_building ? key != _nextKey || _casters.NextSpoiled : stale || key != _staticKey || !_hasCache)
         {
-            _building = true;
             _nextKey = key;
             (_nextView, _nextProjection, _nextBias) = (fitView, fitProjection, bias);
-            _nextCell = 0;
-            _nextChunk = 0;
-            _cellsDrawn = false;
+            BeginNextCache();
         }
-        if (_building)
-        {
-            // the first cache is drawn whole: there is no older one to show meanwhile. Otherwise the cells come a
-            // slice a frame, and the frame after the last one the still casters join and the caches change places
-            if (!_hasCache) calls += DrawNextCells(batch, meshes, int.MaxValue) + FinishNextCache(world.DynamicRenderers, meshes);
-            else if (_cellsDrawn) calls += FinishNextCache(world.DynamicRenderers, meshes);
-            else calls += DrawNextCells(batch, meshes, ++_buildingFrames <= MaxBuildingFrames ? CacheTrianglesPerFrame : int.MaxValue);
-        }
+        // the first cache is drawn whole: there is no older one to show meanwhile. Otherwise each stage comes a
+        // slice a frame, and the caches change places the frame the copy is done
+        if (_building) calls += DrawNext(batch, world.DynamicRenderers, meshes, !_hasCache || ++_buildingFrames > MaxBuildingFrames);
         if (_patches.Count > 0)
         {
-            CopyFromCache(_patches);
+            CopyDepth(_cacheTexture, _framebuffer, _depthTexture, _patches);
             calls++;
         }
         // the moving casters go into the picture in use, with its window
@@ -211,16 +223,58 @@ sealed class ShadowMap : IDisposable
         return calls;
     }
 
-    /// <summary>Writes the cache's depth over the patches of the picture the shader reads, in one draw.</summary>
-    void CopyFromCache(List<Patch> patches)
+    void BeginNextCache()
     {
-        RL.BeginTextureMode(Target(_framebuffer, _depthTexture));
+        _building = true;
+        _nextCell = 0;
+        _nextChunk = 0;
+        _nextCaster = 0;
+        _nextCopyRow = 0;
+        _stage = Stage.Cells;
+        _casters.BeginBake();
+    }
+
+    /// <summary>The next slice of the next cache: cells, then still casters, then a band of the copy; all of it when
+    /// <paramref name="whole"/>. Returns the draw calls made.</summary>
+    int DrawNext(StaticBatch batch, IReadOnlyList<Renderer> dynamic, GpuMeshCache meshes, bool whole)
+    {
+        var calls = 0;
+        var budget = whole ? int.MaxValue : CacheTrianglesPerFrame;
+        if (_stage == Stage.Cells)
+        {
+            calls += DrawNextCells(batch, meshes, budget);
+            if (_nextCell < batch.Cells.Count) return calls;
+            _stage = Stage.Casters;
+            if (!whole) return calls;
+        }
+        if (_stage == Stage.Casters)
+        {
+            calls += DrawNextCasters(dynamic, meshes, budget);
+            if (_nextCaster < dynamic.Count) return calls;
+            _stage = Stage.Copy;
+            if (!whole) return calls;
+        }
+        var bandRows = (Size + CopyBands - 1) / CopyBands;
+        var rows = whole ? Size - _nextCopyRow : Math.Min(bandRows, Size - _nextCopyRow);
+        _band.Clear();
+        _band.Add(new Patch(0, _nextCopyRow, Size, rows));
+        CopyDepth(_nextTexture, _nextFrameFramebuffer, _nextFrameTexture, _band);
+        calls++;
+        _nextCopyRow += rows;
+        if (_nextCopyRow >= Size) FinishNextCache();
+        return calls;
+    }
+
+    /// <summary>Writes the depth of <paramref name="from"/> over the patches of a picture, in one draw.</summary>
+    void CopyDepth(uint from, uint framebuffer, uint texture, List<Patch> patches)
+    {
+        RL.BeginTextureMode(Target(framebuffer, texture));
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         _gl.DepthAlways();
         RL.BeginShaderMode(_copy.Shader);
-        Rlgl.SetTexture(_cacheTexture);
+        Rlgl.SetTexture(from);
         Rlgl.Begin(DrawMode.Quads);
         var scale = 1f / Size;
         for (var i = 0; i < patches.Count; i++)
@@ -276,25 +330,26 @@ sealed class ShadowMap : IDisposable
             triangles += gpu.TriangleCount;
         }
         End();
-        _cellsDrawn = _nextCell >= cells.Count;
         return calls;
     }
 
-    /// <summary>The casters that keep still join the next cache as they stand now, and it takes the current one's
-    /// place; the picture the shader reads is refreshed from it whole.</summary>
-    int FinishNextCache(IReadOnlyList<Renderer> dynamic, GpuMeshCache meshes)
+    /// <summary>Draws the next still casters into the next cache as they stand now, about
+    /// <paramref name="triangleBudget"/> triangles of them.</summary>
+    int DrawNextCasters(IReadOnlyList<Renderer> dynamic, GpuMeshCache meshes, int triangleBudget)
     {
         var frustum = Frustum.FromViewProjection(_nextView * _nextProjection);
         var calls = 0;
+        var triangles = 0;
         Begin(_nextFramebuffer, _nextTexture, _nextView, _nextProjection, clear: false);
-        _casters.BeginBake();
-        for (var i = 0; i < dynamic.Count; i++)
+        // the list may change between slices; one moved past is drawn with the moving ones until the next cache
+        while (_nextCaster < dynamic.Count && triangles < triangleBudget)
         {
-            var r = dynamic[i];
+            var r = dynamic[_nextCaster++];
             if (!_casters.TryBake(r)) continue;
             var mesh = r.ShadowSeenMesh!;
             var matrix = r.ShadowSeenMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(matrix))) continue;
+            triangles += mesh.TriangleCount;
             // trees and props that keep still are many and small: one draw for them all
             if (DynamicBatch.Fits(mesh) && _still.TryAdd(meshes.Welded(mesh), matrix, Engine.Color.White)) continue;
             var gpu = meshes.Get(mesh);
@@ -307,20 +362,31 @@ sealed class ShadowMap : IDisposable
             _still.Clear();
         }
         End();
+        return calls;
+    }
 
+    /// <summary>The next cache and its copy take the places of the ones in use; the copy holds no moving casters
+    /// yet, so nothing needs putting back.</summary>
+    void FinishNextCache()
+    {
+        // a still caster in it moved since it was drawn: it is begun again
+        if (!_casters.EndBake())
+        {
+            BeginNextCache();
+            return;
+        }
+        _building = false;
+        _buildingFrames = 0;
         (_cacheFramebuffer, _nextFramebuffer) = (_nextFramebuffer, _cacheFramebuffer);
         (_cacheTexture, _nextTexture) = (_nextTexture, _cacheTexture);
-        _building = false;
-        _cellsDrawn = false;
-        _buildingFrames = 0;
+        (_framebuffer, _nextFrameFramebuffer) = (_nextFrameFramebuffer, _framebuffer);
+        (_depthTexture, _nextFrameTexture) = (_nextFrameTexture, _depthTexture);
         _hasCache = true;
         _staticKey = _nextKey;
         (_view, _projection, DepthBias) = (_nextView, _nextProjection, _nextBias);
         LightViewProjection = _view * _projection;
         StaticRedraws++;
         _patches.Clear();
-        _patches.Add(new Patch(0, 0, Size, Size));
-        return calls;
     }
 
     /// <summary>The texels the shadow of a mesh's box, moved by <paramref name="matrix"/>, can fall on (the sun
@@ -478,6 +544,7 @@ sealed class ShadowMap : IDisposable
         Free((_cacheFramebuffer, _cacheTexture));
         Free((_nextFramebuffer, _nextTexture));
         Free((_framebuffer, _depthTexture));
+        Free((_nextFrameFramebuffer, _nextFrameTexture));
         _moverBuffer.Dispose();
         _stillBuffer.Dispose();
         _depth.Dispose();

@@ -22,12 +22,14 @@ public abstract class Renderer : Component
     internal float FadeAlpha = 1f;
 
     // the window host's sun-shadow cache: how the renderer looked when last seen, for how many frames it has
-    // kept still, and which drawing of the cache holds it
+    // kept still, the drawing of the cache it was last drawn into (perhaps one still being drawn) and, while it is
+    // in one being drawn, the drawing in use that holds it too
     internal Matrix4x4 ShadowSeenMatrix;
     internal Mesh? ShadowSeenMesh;
     internal int ShadowSeenMeshVersion;
     internal int ShadowStillFrames;
     internal int ShadowBakeStamp;
+    internal int ShadowPreviousBakeStamp;
 
     /// <summary>Scenery that does not move: merged with its neighbours into a few big meshes. Moving a static
     /// object still works but rebuilds its batch cell.</summary>

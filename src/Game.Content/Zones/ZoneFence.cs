@@ -5,7 +5,9 @@ using Engine.Rendering;
 namespace Game.Content.Zones;
 
 /// <summary>The rope fence round a locked zone. The zone's scale spans its area, so the posts and ropes are laid out
-/// once the zone stands in place, each undoing that scale so a post is a post whatever the zone's size.</summary>
+/// once the zone stands in place, each undoing that scale so a post is a post whatever the zone's size. A fence stands
+/// still until its zone opens and then leaves with the zone's model, so its parts are merged into the static batch:
+/// drawn one by one they cost a big island more than everything else that moves.</summary>
 public sealed class ZoneFence : Component
 {
     const float PostSpacing = 2.2f;
@@ -53,7 +55,7 @@ public sealed class ZoneFence : Component
         var post = new SceneObject("Post", Transform);
         post.Transform.LocalPosition = local;
         post.Transform.LocalScale = inverse;
-        MeshRenderer.Attach(post, mesh, Material!);
+        MeshRenderer.Attach(post, mesh, Material!, isStatic: true);
     }
 
     void Rope(Vector3 local, float worldLength, Vector3 inverse, bool alongX)
@@ -63,6 +65,6 @@ public sealed class ZoneFence : Component
         rope.Transform.LocalScale = alongX
             ? new Vector3(worldLength * inverse.X, inverse.Y, inverse.Z)
             : new Vector3(inverse.X, inverse.Y, worldLength * inverse.Z);
-        MeshRenderer.Attach(rope, alongX ? RopeAlongX! : RopeAlongZ!, Material!);
+        MeshRenderer.Attach(rope, alongX ? RopeAlongX! : RopeAlongZ!, Material!, isStatic: true);
     }
 }

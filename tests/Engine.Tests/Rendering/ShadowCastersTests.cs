@@ -30,6 +30,7 @@ public class ShadowCastersTests
                     Redraws++;
                     Casters.BeginBake();
                     InPicture = world.DynamicRenderers.Where(Casters.TryBake).ToList();
+                    Assert.True(Casters.EndBake());
                 }
                 DrawnAlone = Casters.Moving.Where(r => !Casters.InCache(r)).ToList();
             }
@@ -135,5 +136,87 @@ public class ShadowCastersTests
             Assert.True(frames.Casters.InCache(trees[0]));
             driver.RunFrames(1);
         }
+    }
+
+    static void Change(MeshRenderer tree, string change)
+    {
+        switch (change)
+        {
+            case "moves": tree.Transform.Position += new Vector3(0, 0, 0.5f); break;
+            case "is switched off": tree.SceneObject.SetActive(false); break;
+            case "stops casting": tree.CastShadow = false; break;
+            case "turns see-through": tree.Material = new Material("glass", new Color(1, 1, 1, 0.5f)); break;
+            case "gets another mesh": tree.Mesh = Meshes.Box(Vector3.One, Color.White); break;
+            case "is scaled": tree.Transform.LocalScale = new Vector3(1.2f); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_caster_already_drawn_into_a_picture_drawn_over_several_frames_spoils_that_picture_and_the_one_in_use_stays(string change)
+    {
+        // the picture is drawn a slice a frame: one drawn in an early slice that changes before the last would leave
+        // its old shadow in it
+        using var driver = new HeadlessDriver();
+        var trees = Enumerable.Range(0, 3).Select(i => Tree(i * 3f)).ToList();
+        var frames = new Frames(driver);
+        frames.Run(ShadowCasters.SettleFrames + 100);
+        var casters = frames.Casters;
+        var dynamic = RenderWorld.Current!.DynamicRenderers;
+        Assert.All(trees, t => Assert.True(casters.InCache(t)));
+
+        casters.BeginBake();
+        Assert.True(casters.TryBake(trees[0]));
+        Assert.True(casters.TryBake(trees[1]));
+        // drawn once per picture, however often it is offered
+        Assert.False(casters.TryBake(trees[1]));
+        driver.RunFrames(1);
+        casters.Update(dynamic);
+        Assert.False(casters.NextSpoiled);
+        // the picture in use still holds them all while the next is drawn
+        Assert.All(trees, t => Assert.True(casters.InCache(t)));
+
+        Change(trees[1], change);
+        driver.RunFrames(1);
+        casters.Update(dynamic);
+        Assert.True(casters.NextSpoiled);
+        Assert.True(casters.TryBake(trees[2]));
+        Assert.False(casters.EndBake());
+        Assert.True(casters.InCache(trees[0]) && casters.InCache(trees[2]));
+        var stillCasts = change is "moves" or "gets another mesh" or "is scaled";
+        // the picture in use showed it too, so it is drawn again; meanwhile one that still casts is drawn alone
+        driver.RunFrames(1);
+        Assert.True(casters.Update(dynamic));
+        Assert.Equal(stillCasts, casters.Moving.Contains(trees[1]) && !casters.InCache(trees[1]));
+
+        // drawn again from nothing, the picture takes the changed one as it stands once it keeps still
+        frames.Run(ShadowCasters.SettleFrames + 100);
+        Assert.Equal(stillCasts, frames.InPicture.Contains(trees[1]));
+        Assert.Contains(trees[0], frames.InPicture);
+        Assert.Empty(frames.DrawnAlone);
+    }
+
+    [Fact]
+    public void A_picture_drawn_over_several_frames_with_nothing_changed_takes_the_place_of_the_one_in_use()
+    {
+        using var driver = new HeadlessDriver();
+        var trees = Enumerable.Range(0, 3).Select(i => Tree(i * 3f)).ToList();
+        var frames = new Frames(driver);
+        frames.Run(ShadowCasters.SettleFrames + 100);
+        var casters = frames.Casters;
+        var dynamic = RenderWorld.Current!.DynamicRenderers;
+
+        casters.BeginBake();
+        foreach (var tree in trees)
+        {
+            Assert.True(casters.TryBake(tree));
+            driver.RunFrames(1);
+            Assert.False(casters.Update(dynamic));
+        }
+        Assert.True(casters.EndBake());
+        Assert.False(casters.IsBaking);
+        Assert.All(trees, t => Assert.True(casters.InCache(t)));
+        Assert.False(casters.Update(dynamic));
+        Assert.Empty(casters.Moving);
     }
 }
