@@ -143,6 +143,38 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(["zone_unlock", "game_level_start", "start_session", "start_activity"], PostedNames());
     }
 
+    /// <summary>Parameters a caller got wrong in a way the fill only finds out while reading them.</summary>
+    sealed class BrokenParameters : IReadOnlyDictionary<string, string>
+    {
+        public string this[string key] => throw new KeyNotFoundException(key);
+        public IEnumerable<string> Keys => throw new InvalidOperationException("the collection was modified");
+        public IEnumerable<string> Values => Keys;
+        public int Count => 1;
+        public bool ContainsKey(string key) => false;
+        public bool TryGetValue(string key, out string value) { value = ""; return false; }
+        public IEnumerator<KeyValuePair<string, string>> GetEnumerator() => throw new InvalidOperationException("the collection was modified");
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("zone_unlock", true)]
+    public void An_event_that_cannot_be_made_is_logged_and_dropped_and_the_game_goes_on(string name, bool broken)
+    {
+        using var log = new Game.Tests.Framework.LogCapture();
+        var session = Start();
+        IReadOnlyDictionary<string, string> parameters = broken ? new BrokenParameters() : new Dictionary<string, string> { ["zone"] = "5" };
+
+        session.SendCustomEvent(name, parameters);
+        session.Run();
+        session.SendCustomEvent(name, parameters);
+        session.SendLevelStartEvent(4);
+
+        Assert.Equal(["install", "start_session", "start_activity", "game_level_start"], PostedNames());
+        Assert.Equal(0, session.CachedPayloadCount);
+        Assert.Equal(2, log.Sink.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith($"BI: the event '{name}' could not be made and is dropped", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void There_is_one_session_at_a_time()
     {
