@@ -77,7 +77,16 @@ public sealed partial class CachedRequest : IRequest, IDisposable
         return false;
     }
 
-    bool Accepts(string url) => WhyNot(url) == null;
+    // the session posts every event to one address: its verdict is kept rather than parsing the address each time
+    string? _lastAccepted;
+
+    bool Accepts(string url)
+    {
+        if (ReferenceEquals(url, _lastAccepted)) return true;
+        if (WhyNot(url) != null) return false;
+        _lastAccepted = url;
+        return true;
+    }
 
     string? WhyNot(string url) =>
         BiSettings.EndpointFault(url) ?? (_endpoint == null || string.Equals(url, _endpoint, StringComparison.Ordinal) ? null : "it is not the events endpoint");
