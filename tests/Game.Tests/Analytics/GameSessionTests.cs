@@ -231,4 +231,57 @@ public sealed class BiGameRunTests
         }
         finally { GameOptions.BiEndpoint = null; }
     }
+
+    [Fact]
+    public void Events_made_while_the_endpoint_is_down_arrive_once_at_the_next_start_and_never_again()
+    {
+        using var server = new BiTestServer(up: false);
+        using var installation = new GameRun.Installation();
+        var file = Path.Combine(installation.Folder, Preferences.FileName);
+        GameOptions.BiEndpoint = server.Url;
+        try
+        {
+            string[] waiting;
+            using (var run = new GameRun(installation.Folder))
+            {
+                run.Driver.RunFrames(3);
+                var session = run.Game.BiAnalytics!.Session!;
+                Assert.True(session.IsRunning);
+                waiting = session.Request.Pending.Select(p => (string)BiJson.Parse(p.PayloadString)["request_id"]!).ToArray();
+                Assert.Equal(3, waiting.Length);
+            }
+            Assert.Equal(waiting, StoredIds(file));
+
+            server.Up();
+            using (var run = new GameRun(installation.Folder))
+            {
+                run.Driver.RunFrames(3);
+                var session = run.Game.BiAnalytics!.Session!;
+                Assert.True(server.WaitFor(events => events.Count == 5), "the waiting events and the new start's");
+                for (var i = 0; i < 5000 && session.Request.Pending.Count > 0; i++)
+                {
+                    run.Driver.RunFrames(1);
+                    Thread.Sleep(1);
+                }
+                Assert.Empty(session.Request.Pending);
+            }
+            Assert.Empty(StoredIds(file));
+            var ids = server.Events.Select(e => (string)e["request_id"]!).ToList();
+            Assert.All(waiting, id => Assert.Single(ids, id));
+
+            using (var run = new GameRun(installation.Folder))
+            {
+                run.Driver.RunFrames(3);
+                Assert.True(server.WaitFor(events => events.Count == 7), "the third start's events");
+            }
+            // every event arrived exactly once, and the third start sent no install
+            Assert.Equal(7, server.Events.Select(e => (string)e["request_id"]!).Distinct().Count());
+            Assert.Single(server.Events, e => (string?)e["event_name"] == "install");
+        }
+        finally { GameOptions.BiEndpoint = null; }
+    }
+
+    static string[] StoredIds(string preferencesFile) =>
+        JArray.Parse(new PreferencesStore(preferencesFile).GetString(CachedRequest.StoredRequestsKey, "[]"))
+            .Select(e => (string)BiJson.Parse((string)e["PayloadString"]!)["request_id"]!).ToArray();
 }
