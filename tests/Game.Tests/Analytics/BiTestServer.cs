@@ -35,6 +35,9 @@ public sealed class BiTestServer : IDisposable
 
     public string Url { get; }
 
+    /// <summary>Where a 3xx answer points, if anywhere.</summary>
+    public string? RedirectTo { get; set; }
+
     /// <summary>Runs with every body as it arrives, before the answer; on the server's thread.</summary>
     public Action<string>? OnPost { get; set; }
 
@@ -124,6 +127,7 @@ public sealed class BiTestServer : IDisposable
                 return;
             }
             context.Response.StatusCode = status;
+            if (status is >= 300 and < 400 && RedirectTo != null) context.Response.RedirectLocation = RedirectTo;
             var answer = Encoding.UTF8.GetBytes(status == 200 ? "{\"ok\":true}" : "{\"ok\":false}");
             await context.Response.OutputStream.WriteAsync(answer);
             context.Response.Close();

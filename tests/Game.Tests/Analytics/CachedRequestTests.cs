@@ -94,12 +94,16 @@ public sealed class CachedRequestTests : IDisposable
     [InlineData("429", 5, true)]
     [InlineData("500", 5, true)]
     [InlineData("302", 5, true)]
+    [InlineData("307", 5, true)]
     [InlineData("hang", 5, true)]
     [InlineData("refused", 0, true)]
     public void Any_2xx_delivers_a_refusal_drops_and_everything_else_waits_for_the_next_start(string answers, int attempts, bool waits)
     {
         var server = new BiTestServer(up: answers != "refused");
         _owned.Add(server);
+        // a redirect points at another host, which must never see the event
+        using var elsewhere = new BiTestServer();
+        server.RedirectTo = elsewhere.Url;
         if (answers == "hang") server.Answer(BiTestServer.Hang);
         else if (answers != "refused") server.Answer(answers.Split(',').Select(int.Parse).ToArray());
         var (queue, dispatcher) = Start(server.Url, attemptTimeout: answers == "hang" ? TimeSpan.FromMilliseconds(300) : null);
@@ -133,6 +137,7 @@ public sealed class CachedRequestTests : IDisposable
         var (_, dispatcher3) = Restart(again, server.Url);
         Assert.False(dispatcher3.RunNext(seconds: 0));
         Assert.Equal(attempts + (waits ? 1 : 0), server.Bodies.Count);
+        Assert.Empty(elsewhere.Bodies);
     }
 
     [Fact]

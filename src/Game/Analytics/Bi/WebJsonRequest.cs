@@ -21,7 +21,8 @@ public sealed class WebJsonRequest : IRequest, IDisposable
     /// <param name="attemptTimeout">How long one attempt may wait for its answer; null is <see cref="AttemptTimeout"/>.</param>
     public WebJsonRequest(HttpMessageHandler? handler = null, TimeSpan? attemptTimeout = null)
     {
-        _client = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        // a redirect would carry the event to an address nobody configured: the answer is taken as it is
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
         _client.Timeout = attemptTimeout ?? AttemptTimeout;
     }
 
