@@ -38,9 +38,6 @@ public sealed class BiTestServer : IDisposable
     /// <summary>Where a 3xx answer points, if anywhere.</summary>
     public string? RedirectTo { get; set; }
 
-    /// <summary>Runs with every body as it arrives, before the answer; on the server's thread.</summary>
-    public Action<string>? OnPost { get; set; }
-
     public IReadOnlyList<string> Bodies => _bodies.ToArray();
     public IReadOnlyList<string> ContentTypes => _contentTypes.ToArray();
     public IReadOnlyList<JObject> Events => _bodies.Select(BiJson.Parse).ToArray();
@@ -119,7 +116,6 @@ public sealed class BiTestServer : IDisposable
                 _bodies.Enqueue(body);
                 Monitor.PulseAll(_gate);
             }
-            OnPost?.Invoke(body);
             if (status == Hang)
             {
                 await _closed.Task;

@@ -140,22 +140,32 @@ public sealed class CachedRequestTests : IDisposable
         Assert.Empty(elsewhere.Bodies);
     }
 
+    /// <summary>The real transport, which looks at the preferences file at the moment each post starts.</summary>
+    sealed class DiskCheckingRequest(IRequest inner, string file) : IRequest
+    {
+        public readonly List<bool> OnDisk = new();
+
+        public Task<RequestResult> PostJson(string url, string json)
+        {
+            var id = (string)BiJson.Parse(json)["request_id"]!;
+            lock (OnDisk) OnDisk.Add(File.Exists(file) && File.ReadAllText(file).Contains(id, StringComparison.Ordinal));
+            return inner.PostJson(url, json);
+        }
+    }
+
     [Fact]
     public void The_post_starts_only_when_the_event_is_on_disk()
     {
-        var onDisk = new List<bool>();
-        var file = Path.Combine(_folder.Path, Preferences.FileName);
-        _server.OnPost = body =>
-        {
-            var id = (string?)BiJson.Parse(body)["request_id"];
-            lock (onDisk) onDisk.Add(File.Exists(file) && File.ReadAllText(file).Contains(id!, StringComparison.Ordinal));
-        };
-        var (queue, dispatcher) = Start(_server.Url);
+        var dispatcher = new ManualDispatcher();
+        using var transport = new WebJsonRequest();
+        var checking = new DiskCheckingRequest(transport, Path.Combine(_folder.Path, Preferences.FileName));
+        using var queue = new CachedRequest(checking, dispatcher, _server.Url);
         for (var i = 0; i < 20; i++) queue.PostJson(_server.Url, Event("ping"));
         for (var i = 0; i < 20; i++) Assert.True(dispatcher.RunNext());
 
-        Assert.Equal(Enumerable.Repeat(true, 20), onDisk);
+        lock (checking.OnDisk) Assert.Equal(Enumerable.Repeat(true, 20), checking.OnDisk);
         Assert.Empty(queue.Pending);
+        Assert.Equal(20, _server.Bodies.Count);
     }
 
     [Fact]
