@@ -27,6 +27,8 @@ public sealed partial class CachedRequest : IRequest, IDisposable
     bool _disposed;
     bool _overflowSaid;
     bool _refusedSaid;
+    // the session posts every event to one address: its verdict is kept rather than parsing the address each time
+    string? _lastAccepted;
 
     /// <summary>A queue that posts to any usable endpoint (https, or http to this machine).</summary>
     public CachedRequest(IRequest request, IMainThreadDispatcher mainThreadDispatcher) : this(request, mainThreadDispatcher, null)
@@ -44,7 +46,7 @@ public sealed partial class CachedRequest : IRequest, IDisposable
         RetryPass();
     }
 
-    /// <summary>The events waiting for a 200, oldest first.</summary>
+    /// <summary>The events not yet taken by the endpoint, oldest first.</summary>
     public IReadOnlyList<PendingRequestInfo> Pending => _queue;
 
     static readonly Task<RequestResult> NotSent = Task.FromResult(new RequestResult(false, -1, null));
@@ -76,9 +78,6 @@ public sealed partial class CachedRequest : IRequest, IDisposable
         _refusedSaid = true;
         return false;
     }
-
-    // the session posts every event to one address: its verdict is kept rather than parsing the address each time
-    string? _lastAccepted;
 
     bool Accepts(string url)
     {
