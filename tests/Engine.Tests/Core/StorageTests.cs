@@ -170,7 +170,9 @@ public class StorageTests : IDisposable
         store.SetDeferredString("queue", () => { madeOn = Environment.CurrentManagedThreadId; return "[1,2]"; });
         store.SetDeferredString("broken", () => throw new InvalidOperationException("no snapshot"));
 
-        Assert.True(store.SaveInBackground().Wait(TimeSpan.FromSeconds(10)));
+        var written = store.SaveInBackground();
+        Assert.True(written.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(written.Result);
         Assert.NotEqual(main, madeOn);
         var reopened = new PreferencesStore(PrefsFile);
         Assert.Equal("[1,2]", reopened.GetString("queue"));
