@@ -69,6 +69,7 @@ public sealed class AnalyticsPostBench : IBenchmark
         };
         var delivered = endpoint.WaitFor(Samples + 200, TimeSpan.FromSeconds(30));
         driver.RunFrames(30);
+        results = [.. results, Offline(driver, biParameters)];
         var appMetricaLines = File.ReadLines(Path.Combine(folder, AppMetricaStandIn.LinesFile)).Count();
 
         var ok = true;
@@ -82,6 +83,41 @@ public sealed class AnalyticsPostBench : IBenchmark
                           $"{session.Request.Pending.Count} BI events still wait");
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>A player offline for a while: the stored queue is full, and every new event still costs the main
+    /// thread only its own share, not the whole queue's.</summary>
+    static (string, double, double) Offline(HeadlessDriver driver, Dictionary<string, string> parameters)
+    {
+        var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var url = $"http://127.0.0.1:{((IPEndPoint)closed.LocalEndpoint).Port}/api/v1/events";
+        closed.Stop();
+        var builder = new PayloadBuilder("bench-install", "bench-session", "bench-activity", new BiSettings { appName = "io.islewright.bench" });
+        var pump = new Pump();
+        using var transport = new WebJsonRequest();
+        using var queue = new CachedRequest(transport, pump);
+        var json = builder.BuildCustomPayload("zone_unlock", parameters).ToString();
+        for (var i = 0; i < CachedRequest.MaxStoredRequests; i++) queue.PostJson(url, json);
+        return Time($"BI custom event while offline ({CachedRequest.MaxStoredRequests} waiting)", driver, () =>
+        {
+            queue.PostJson(url, builder.BuildCustomPayload("zone_unlock", parameters).ToString());
+            pump.RunAll();
+        });
+    }
+
+    /// <summary>The main thread's hand-back for a queue outside the session.</summary>
+    sealed class Pump : CachedRequest.IMainThreadDispatcher
+    {
+        readonly System.Collections.Concurrent.ConcurrentQueue<Action> _actions = new();
+        public event Action? OnUpdate;
+        public void RunOnce(Action action) => _actions.Enqueue(action);
+
+        public void RunAll()
+        {
+            OnUpdate?.Invoke();
+            while (_actions.TryDequeue(out var action)) action();
+        }
     }
 
     /// <summary>Times each post alone; the frame after it, which hands the work's results back, is not timed.</summary>

@@ -14,5 +14,6 @@ return args[0] switch
 {
     "prefs" => CrashWriter.PrefsLoop.Run(args[1]),
     "jsonfile" => CrashWriter.JsonFileLoop.Run(args[1]),
+    "biqueue" when args.Length > 2 => CrashWriter.BiQueueLoop.Run(args[1], args[2]),
     _ => 2,
 };

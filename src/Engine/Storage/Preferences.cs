@@ -9,6 +9,8 @@ public sealed class PreferencesStore
 {
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    // values whose text is made by the worker that writes the file, so the main thread never pays for it
+    readonly Dictionary<string, Lazy<string>> _deferred = new(StringComparer.Ordinal);
     bool _dirty;
 
     public string FilePath { get; }
@@ -19,10 +21,21 @@ public sealed class PreferencesStore
         Load();
     }
 
-    public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key);
+    public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key) || _deferred.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") =>
-        _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (_deferred.TryGetValue(key, out var deferred))
+        {
+            try { return deferred.Value; }
+            catch (Exception e)
+            {
+                Log.Warning($"Preferences: the value of '{key}' could not be made ({e.Message})");
+                return defaultValue;
+            }
+        }
+        return _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _ints.TryGetValue(key, out var v) ? v : defaultValue;
@@ -31,7 +44,22 @@ public sealed class PreferencesStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _ints.Remove(key);
+        _deferred.Remove(key);
         _strings[key] = value ?? "";
+        _dirty = true;
+    }
+
+    /// <summary>Sets a text value that is made only when it is needed: by the worker of
+    /// <see cref="SaveInBackground"/>, or by a read. <paramref name="text"/> may run on any thread, so it must only
+    /// read state that nobody changes any more (a snapshot). A value whose text cannot be made is left out of the
+    /// file written then.</summary>
+    public void SetDeferredString(string key, Func<string> text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(text);
+        _ints.Remove(key);
+        _strings.Remove(key);
+        _deferred[key] = new Lazy<string>(text, LazyThreadSafetyMode.ExecutionAndPublication);
         _dirty = true;
     }
 
@@ -39,19 +67,21 @@ public sealed class PreferencesStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _strings.Remove(key);
+        _deferred.Remove(key);
         _ints[key] = value;
         _dirty = true;
     }
 
     public void DeleteKey(string key)
     {
-        if (_strings.Remove(key) | _ints.Remove(key)) _dirty = true;
+        if (_strings.Remove(key) | _ints.Remove(key) | _deferred.Remove(key)) _dirty = true;
     }
 
     public void DeleteAll()
     {
         _strings.Clear();
         _ints.Clear();
+        _deferred.Clear();
         _dirty = true;
     }
 
@@ -61,7 +91,7 @@ public sealed class PreferencesStore
     bool _failing;
     long _snapshots;
     long _written;
-    Task _lastWrite = Task.CompletedTask;
+    Task<bool> _lastWrite = Task.FromResult(true);
     // set by a worker whose write failed, so the next save writes again even though nothing changed since
     volatile bool _writeFailed;
 
@@ -70,8 +100,9 @@ public sealed class PreferencesStore
     /// <summary>Writes the file. A failed write keeps the old file and every value in memory, and returns false.</summary>
     public bool Save()
     {
-        if (NothingToWrite) return true;
-        var text = Serialize(_strings, _ints);
+        // a background write still on its way holds the latest values: saving means waiting for it
+        if (NothingToWrite) return _lastWrite.GetAwaiter().GetResult();
+        var text = Serialize(_strings, _deferred, _ints);
         _dirty = false;
         return Write(text, ++_snapshots);
     }
@@ -79,20 +110,23 @@ public sealed class PreferencesStore
     /// <summary>Takes the values now and writes them on a worker thread: the disk flush of a crash-safe write can
     /// take milliseconds, which the game's periodic profile saves must not cost a frame. A failure is logged as
     /// with <see cref="Save"/> and the next save writes again. Quitting waits for the write; the headless host
-    /// waits for it before the next frame.</summary>
-    public void SaveInBackground()
+    /// waits for it before the next frame. The task ends when the values set so far are on disk (true) or the
+    /// write failed (false); it never faults.</summary>
+    public Task<bool> SaveInBackground()
     {
-        if (NothingToWrite) return;
+        if (NothingToWrite) return _lastWrite;
         // a copy of the values is all the main thread pays for; the worker turns it into text
         var strings = new Dictionary<string, string>(_strings, StringComparer.Ordinal);
+        var deferred = _deferred.Count == 0 ? null : new Dictionary<string, Lazy<string>>(_deferred, StringComparer.Ordinal);
         var ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal);
         _dirty = false;
         var snapshot = ++_snapshots;
-        var write = _lastWrite.ContinueWith(_ => Write(Serialize(strings, ints), snapshot), TaskScheduler.Default);
+        var write = _lastWrite.ContinueWith(_ => Write(Serialize(strings, deferred, ints), snapshot), TaskScheduler.Default);
         _lastWrite = write;
         PendingWrites.Track(write);
         // a running host counts it as work in flight, so the headless host's next frame sees it written
         if (BackgroundWork.HostRunning && MainThread.IsMainThread) BackgroundWork.WhenDone(write, static _ => { });
+        return write;
     }
 
     bool Write(string text, long snapshot)
@@ -121,7 +155,7 @@ public sealed class PreferencesStore
     }
 
     // written token by token: the profiles make this text large, and a tree of it would only be garbage a moment later
-    static string Serialize(Dictionary<string, string> strings, Dictionary<string, int> ints)
+    static string Serialize(Dictionary<string, string> strings, Dictionary<string, Lazy<string>>? deferred, Dictionary<string, int> ints)
     {
         using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
         using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented })
@@ -133,6 +167,18 @@ public sealed class PreferencesStore
             {
                 json.WritePropertyName(key);
                 json.WriteValue(value);
+            }
+            foreach (var (key, value) in deferred ?? [])
+            {
+                string made;
+                try { made = value.Value; }
+                catch (Exception e)
+                {
+                    Log.Warning($"Preferences: the value of '{key}' could not be made ({e.Message}); it is not written");
+                    continue;
+                }
+                json.WritePropertyName(key);
+                json.WriteValue(made);
             }
             json.WriteEndObject();
             json.WritePropertyName("ints");
@@ -214,5 +260,6 @@ public static class Preferences
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static bool Save() => Store.Save();
-    public static void SaveInBackground() => Store.SaveInBackground();
+    public static void SetDeferredString(string key, Func<string> text) => Store.SetDeferredString(key, text);
+    public static Task<bool> SaveInBackground() => Store.SaveInBackground();
 }

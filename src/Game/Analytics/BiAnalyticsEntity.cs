@@ -45,6 +45,12 @@ public sealed class BiAnalyticsEntity : BaseDisposable
             Log.Warning($"BI: {e.Message}; this composition sends no BI events");
             return;
         }
+        catch (Exception e)
+        {
+            // analytics never stops the game: a session that cannot start sends nothing
+            Log.Error($"BI: the session could not start ({e.GetType().Name}: {e.Message}); no BI events are sent");
+            return;
+        }
         AddUnsafe(_gameSession);
         _gameSession.FacebookId = string.IsNullOrEmpty(settings.facebookAppId) ? null : settings.facebookAppId;
         _gameSession.AppsflyerId = ctx.appsflyerId;

@@ -159,4 +159,34 @@ public class StorageTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(2, new PreferencesStore(PrefsFile).GetInt("coins"));
     }
+
+    [Fact]
+    public void A_deferred_value_is_made_by_the_writer_and_its_save_ends_when_it_is_on_disk()
+    {
+        var store = new PreferencesStore(PrefsFile);
+        var madeOn = -1;
+        var main = Environment.CurrentManagedThreadId;
+        store.SetString("name", "Mira");
+        store.SetDeferredString("queue", () => { madeOn = Environment.CurrentManagedThreadId; return "[1,2]"; });
+        store.SetDeferredString("broken", () => throw new InvalidOperationException("no snapshot"));
+
+        var written = store.SaveInBackground();
+        Assert.True(written.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(written.Result);
+        Assert.NotEqual(main, madeOn);
+        var reopened = new PreferencesStore(PrefsFile);
+        Assert.Equal("[1,2]", reopened.GetString("queue"));
+        Assert.Equal("Mira", reopened.GetString("name"));
+        // a value that cannot be made costs only itself
+        Assert.False(reopened.HasKey("broken"));
+        Assert.Contains(_log.Entries, e => e.Message.Contains("'broken' could not be made", StringComparison.Ordinal));
+        Assert.Equal("[1,2]", store.GetString("queue"));
+
+        // a plain value replaces a deferred one, and a save with nothing new still waits for the write in flight
+        store.SetString("queue", "[]");
+        var write = store.SaveInBackground();
+        Assert.Same(write, store.SaveInBackground());
+        Assert.True(store.Save());
+        Assert.Equal("[]", new PreferencesStore(PrefsFile).GetString("queue"));
+    }
 }

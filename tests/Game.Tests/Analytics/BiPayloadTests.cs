@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Game.Tests.Framework;
+using Newtonsoft.Json;
 using Engine;
 using Newtonsoft.Json.Linq;
 using TebrixAnalytics;
@@ -72,6 +74,25 @@ public sealed class BiPayloadTests : IDisposable
         Assert.Equal(["zone", "quote"], json.Properties().TakeLast(2).Select(p => p.Name));
         Assert.DoesNotContain('\n', text);
         Assert.Equal(19, BiJson.Parse(Builder().BuildCustomPayload("x", null).ToString()).Count);
+    }
+
+    [Theory]
+    [InlineData("session_id")]
+    [InlineData("event_name")]
+    [InlineData("client_time")]
+    [InlineData("onesignal_id")]
+    public void A_parameter_named_like_an_envelope_member_leaves_the_envelope_alone(string key)
+    {
+        using var log = new LogCapture();
+        var text = Builder().BuildCustomPayload("zone_unlock", new Dictionary<string, string> { [key] = "forged", ["zone"] = "5" }).ToString();
+
+        // a strict read refuses a key written twice
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        var json = JObject.Load(reader, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+        Assert.NotEqual("forged", (string?)json[key]);
+        Assert.Equal("5", (string?)json["zone"]);
+        Assert.Equal(19 + 1, json.Count);
+        Assert.Single(log.Messages, m => m.Contains($"'{key}'", StringComparison.Ordinal) && m.Contains("envelope", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -143,6 +143,38 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(["zone_unlock", "game_level_start", "start_session", "start_activity"], PostedNames());
     }
 
+    /// <summary>Parameters a caller got wrong in a way the fill only finds out while reading them.</summary>
+    sealed class BrokenParameters : IReadOnlyDictionary<string, string>
+    {
+        public string this[string key] => throw new KeyNotFoundException(key);
+        public IEnumerable<string> Keys => throw new InvalidOperationException("the collection was modified");
+        public IEnumerable<string> Values => Keys;
+        public int Count => 1;
+        public bool ContainsKey(string key) => false;
+        public bool TryGetValue(string key, out string value) { value = ""; return false; }
+        public IEnumerator<KeyValuePair<string, string>> GetEnumerator() => throw new InvalidOperationException("the collection was modified");
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("zone_unlock", true)]
+    public void An_event_that_cannot_be_made_is_logged_and_dropped_and_the_game_goes_on(string name, bool broken)
+    {
+        using var log = new Game.Tests.Framework.LogCapture();
+        var session = Start();
+        IReadOnlyDictionary<string, string> parameters = broken ? new BrokenParameters() : new Dictionary<string, string> { ["zone"] = "5" };
+
+        session.SendCustomEvent(name, parameters);
+        session.Run();
+        session.SendCustomEvent(name, parameters);
+        session.SendLevelStartEvent(4);
+
+        Assert.Equal(["install", "start_session", "start_activity", "game_level_start"], PostedNames());
+        Assert.Equal(0, session.CachedPayloadCount);
+        Assert.Equal(2, log.Sink.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith($"BI: the event '{name}' could not be made and is dropped", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void There_is_one_session_at_a_time()
     {
@@ -199,4 +231,57 @@ public sealed class BiGameRunTests
         }
         finally { GameOptions.BiEndpoint = null; }
     }
+
+    [Fact]
+    public void Events_made_while_the_endpoint_is_down_arrive_once_at_the_next_start_and_never_again()
+    {
+        using var server = new BiTestServer(up: false);
+        using var installation = new GameRun.Installation();
+        var file = Path.Combine(installation.Folder, Preferences.FileName);
+        GameOptions.BiEndpoint = server.Url;
+        try
+        {
+            string[] waiting;
+            using (var run = new GameRun(installation.Folder))
+            {
+                run.Driver.RunFrames(3);
+                var session = run.Game.BiAnalytics!.Session!;
+                Assert.True(session.IsRunning);
+                waiting = session.Request.Pending.Select(p => (string)BiJson.Parse(p.PayloadString)["request_id"]!).ToArray();
+                Assert.Equal(3, waiting.Length);
+            }
+            Assert.Equal(waiting, StoredIds(file));
+
+            server.Up();
+            using (var run = new GameRun(installation.Folder))
+            {
+                run.Driver.RunFrames(3);
+                var session = run.Game.BiAnalytics!.Session!;
+                Assert.True(server.WaitFor(events => events.Count == 5), "the waiting events and the new start's");
+                for (var i = 0; i < 5000 && session.Request.Pending.Count > 0; i++)
+                {
+                    run.Driver.RunFrames(1);
+                    Thread.Sleep(1);
+                }
+                Assert.Empty(session.Request.Pending);
+            }
+            Assert.Empty(StoredIds(file));
+            var ids = server.Events.Select(e => (string)e["request_id"]!).ToList();
+            Assert.All(waiting, id => Assert.Single(ids, id));
+
+            using (var run = new GameRun(installation.Folder))
+            {
+                run.Driver.RunFrames(3);
+                Assert.True(server.WaitFor(events => events.Count == 7), "the third start's events");
+            }
+            // every event arrived exactly once, and the third start sent no install
+            Assert.Equal(7, server.Events.Select(e => (string)e["request_id"]!).Distinct().Count());
+            Assert.Single(server.Events, e => (string?)e["event_name"] == "install");
+        }
+        finally { GameOptions.BiEndpoint = null; }
+    }
+
+    static string[] StoredIds(string preferencesFile) =>
+        JArray.Parse(new PreferencesStore(preferencesFile).GetString(CachedRequest.StoredRequestsKey, "[]"))
+            .Select(e => (string)BiJson.Parse((string)e["PayloadString"]!)["request_id"]!).ToArray();
 }

@@ -18,8 +18,6 @@ public sealed partial class CachedRequest
         public long Timestamp { get; set; }
         public string Url { get; set; } = "";
         public string PayloadString { get; set; } = "";
-
-        internal PendingRequestInfo Stored() => new() { Timestamp = Timestamp, Url = Url, PayloadString = PayloadString };
     }
 
     /// <summary>A queued event with what this run knows of its tries, which is never stored.</summary>

@@ -54,7 +54,7 @@ public sealed class GameSession : IDisposable
             _payloadBuilder = new PayloadBuilder(installId, _sessionId, _activityId, settings);
 
             _transport = new WebJsonRequest(transport);
-            _request = new CachedRequest(_transport, _dispatcher);
+            _request = new CachedRequest(_transport, _dispatcher, _url);
             _onUpdate = OnUpdate;
             _onAppPause = OnAppPause;
             _dispatcher.OnUpdate += _onUpdate;
@@ -89,23 +89,51 @@ public sealed class GameSession : IDisposable
     {
         if (_disposed || _isRunning) return;
         _isRunning = true;
-        if (_isFirstInstalled) Send(_payloadBuilder.BuildDefaultPayload(Variables.InstallEventName));
-        Send(_payloadBuilder.BuildDefaultPayload(Variables.StartSessionEventName));
-        Send(_payloadBuilder.BuildDefaultPayload(Variables.StartActivityEventName));
-        while (_cachedPayload.TryDequeue(out var waiting)) Send(_payloadBuilder.UpdateDefaultPayload(waiting));
+        if (_isFirstInstalled) Send(Variables.InstallEventName, static (b, name, _, _, _) => b.BuildDefaultPayload(name));
+        Send(Variables.StartSessionEventName, static (b, name, _, _, _) => b.BuildDefaultPayload(name));
+        Send(Variables.StartActivityEventName, static (b, name, _, _, _) => b.BuildDefaultPayload(name));
+        while (_cachedPayload.TryDequeue(out var waiting)) Send(waiting.EventName, static (b, _, _, _, p) => b.UpdateDefaultPayload(p!), waiting: waiting);
     }
 
     public void SendLevelStartEvent(int levelNumber, int? difficulty = null) =>
-        Send(_payloadBuilder.BuildLevelPayload(Variables.LevelStartEventName, levelNumber, difficulty));
+        Send(Variables.LevelStartEventName, static (b, name, n, d, _) => b.BuildLevelPayload(name, n, d), levelNumber, difficulty);
 
     public void SendLevelWinEvent(int levelNumber, int? difficulty = null) =>
-        Send(_payloadBuilder.BuildLevelPayload(Variables.LevelCompleteEventName, levelNumber, difficulty));
+        Send(Variables.LevelCompleteEventName, static (b, name, n, d, _) => b.BuildLevelPayload(name, n, d), levelNumber, difficulty);
 
     public void SendLevelFailEvent(int levelNumber, int? difficulty = null) =>
-        Send(_payloadBuilder.BuildLevelPayload(Variables.LevelFailEventName, levelNumber, difficulty));
+        Send(Variables.LevelFailEventName, static (b, name, n, d, _) => b.BuildLevelPayload(name, n, d), levelNumber, difficulty);
 
-    public void SendCustomEvent(string eventName, IReadOnlyDictionary<string, string>? parameters) =>
-        Send(_payloadBuilder.BuildCustomPayload(eventName, parameters));
+    public void SendCustomEvent(string eventName, IReadOnlyDictionary<string, string>? parameters)
+    {
+        if (_disposed) return;
+        // the parameters are the caller's: whatever breaks in them breaks this event only
+        NetworkPayloadBase payload;
+        try { payload = _payloadBuilder.BuildCustomPayload(eventName, parameters); }
+        catch (Exception e)
+        {
+            Dropped(eventName, e);
+            return;
+        }
+        Send(payload);
+    }
+
+    delegate NetworkPayloadBase Fill(PayloadBuilder builder, string eventName, int levelNumber, int? difficulty, NetworkPayloadBase? waiting);
+
+    /// <summary>Fills and sends one event; analytics never throws into the game, so an event that cannot be made is
+    /// logged and dropped.</summary>
+    void Send(string eventName, Fill fill, int levelNumber = 0, int? difficulty = null, NetworkPayloadBase? waiting = null)
+    {
+        if (_disposed) return;
+        NetworkPayloadBase payload;
+        try { payload = fill(_payloadBuilder, eventName, levelNumber, difficulty, waiting); }
+        catch (Exception e)
+        {
+            Dropped(eventName, e);
+            return;
+        }
+        Send(payload);
+    }
 
     void Send(NetworkPayloadBase payload)
     {
@@ -115,9 +143,19 @@ public sealed class GameSession : IDisposable
             _cachedPayload.Enqueue(payload);
             return;
         }
+        string json;
+        try { json = payload.ToString(); }
+        catch (Exception e)
+        {
+            Dropped(payload.EventName, e);
+            return;
+        }
         // not awaited: each event is in the stored queue before its post starts, and the queue deals with the outcome
-        _ = _request.PostJson(_url, payload.ToString());
+        _ = _request.PostJson(_url, json);
     }
+
+    static void Dropped(string? eventName, Exception e) =>
+        Log.Error($"BI: the event '{eventName}' could not be made and is dropped: {e.GetType().Name}: {e.Message}");
 
     void OnUpdate()
     {
@@ -125,7 +163,7 @@ public sealed class GameSession : IDisposable
         var now = Time.unscaledTime;
         if (now - _lastPingTime <= PingInterval) return;
         _lastPingTime = now;
-        Send(_payloadBuilder.BuildDefaultPayload(Variables.PingEventName));
+        Send(Variables.PingEventName, static (b, name, _, _, _) => b.BuildDefaultPayload(name));
     }
 
     // the absence is measured on the wall clock's run time: the window host caps a frame's length, so frame time
@@ -142,7 +180,7 @@ public sealed class GameSession : IDisposable
         if (now - _lastPausedTime <= ActivityResetInterval) return;
         _activityId = Guid.NewGuid().ToString("D");
         _payloadBuilder.ActivityId = _activityId;
-        Send(_payloadBuilder.BuildDefaultPayload(Variables.StartActivityEventName));
+        Send(Variables.StartActivityEventName, static (b, name, _, _, _) => b.BuildDefaultPayload(name));
     }
 
     /// <summary>A game that ends before the session ran would lose what its players did: those events go to the
@@ -151,7 +189,11 @@ public sealed class GameSession : IDisposable
     {
         if (_isRunning || _cachedPayload.Count == 0) return;
         Log.Info($"BI: the session did not run; {_cachedPayload.Count} waiting events are kept for the next start");
-        while (_cachedPayload.TryDequeue(out var waiting)) _request.Keep(_url, _payloadBuilder.UpdateDefaultPayload(waiting).ToString());
+        while (_cachedPayload.TryDequeue(out var waiting))
+        {
+            try { _request.Keep(_url, _payloadBuilder.UpdateDefaultPayload(waiting).ToString()); }
+            catch (Exception e) { Dropped(waiting.EventName, e); }
+        }
     }
 
     public void Dispose()

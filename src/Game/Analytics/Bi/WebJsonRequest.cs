@@ -9,7 +9,7 @@ namespace TebrixAnalytics;
 public sealed class WebJsonRequest : IRequest, IDisposable
 {
     public const int RepeatCount = 5;
-    static readonly TimeSpan AttemptTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan AttemptTimeout = TimeSpan.FromSeconds(10);
     static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
     readonly HttpClient _client;
@@ -18,10 +18,12 @@ public sealed class WebJsonRequest : IRequest, IDisposable
     int _unreachable;
     volatile bool _disposed;
 
-    public WebJsonRequest(HttpMessageHandler? handler = null)
+    /// <param name="attemptTimeout">How long one attempt may wait for its answer; null is <see cref="AttemptTimeout"/>.</param>
+    public WebJsonRequest(HttpMessageHandler? handler = null, TimeSpan? attemptTimeout = null)
     {
-        _client = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
-        _client.Timeout = AttemptTimeout;
+        // a redirect would carry the event to an address nobody configured: the answer is taken as it is
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: true);
+        _client.Timeout = attemptTimeout ?? AttemptTimeout;
     }
 
     bool Quiet => Volatile.Read(ref _unreachable) != 0;
@@ -44,7 +46,7 @@ public sealed class WebJsonRequest : IRequest, IDisposable
             // a closed session's transfers end quietly: the events stay stored for the next start
             if (_disposed) return new RequestResult(false, -1, null);
             result = await Attempt(url, body).ConfigureAwait(false);
-            if (result.success) break;
+            if (result.success || result.Rejected) break;
         }
         if (!Quiet) Log.Info("[POST] Response: " + result.responseText);
         return result;
