@@ -29,7 +29,6 @@ public class BuildingBase : Component, IBuilding
 
     /// <summary>How long the finished building's interaction area stays off, so a player standing in it is met anew.</summary>
     public static readonly TimeSpan InteractionBlink = TimeSpan.FromSeconds(1.2);
-    const float TokenFlightSeconds = 0.5f;
 
     /// <summary>The tick of each delivered batch landing, the sound of the site reaching its next stage and of the
     /// building standing finished; set by the template.</summary>
@@ -37,7 +36,7 @@ public class BuildingBase : Component, IBuilding
     public AudioClip? stageSound;
     public AudioClip? finishedSound;
 
-    readonly RisingTick _ticks = new();
+    readonly ConstructionTokens _tokens = new();
     SceneObject[] _constructionModels = [];
     SceneObject? _constructionCompletedRoot;
     SceneObject? _constructionNotCompletedRoot;
@@ -53,7 +52,6 @@ public class BuildingBase : Component, IBuilding
     protected Ctx _ctx;
     protected Dictionary<Resource, int> _requiredResourcesToConstruction = new();
     int _shownModel = -1;
-    int _flyingTokens;
     int _shownWood = int.MinValue;
     int _shownMetal = int.MinValue;
 
@@ -79,7 +77,7 @@ public class BuildingBase : Component, IBuilding
     /// <summary>The stage model shown now, -1 before the context arrives.</summary>
     public int ShownModelIndex => _shownModel;
     /// <summary>Delivered batches still in the air.</summary>
-    public int FlyingTokens => _flyingTokens;
+    public int FlyingTokens => _tokens.Flying;
 
     public virtual void SetCtx(Ctx ctx)
     {
@@ -127,26 +125,8 @@ public class BuildingBase : Component, IBuilding
             Resource.Metal => _metalTokenTemplate,
             _ => null,
         };
-        if (template != null && characterTransform != null) LaunchToken(template, characterTransform);
+        if (template != null && characterTransform != null) _tokens.Launch(template, Transform, characterTransform, tickSound);
         _ctx.onGetResourceForConstruction.Notify(resource, resourceAmount);
-    }
-
-    void LaunchToken(Template template, Transform characterTransform)
-    {
-        var token = template.Instantiate(Transform);
-        var t = token.Transform;
-        t.Position = characterTransform.Position;
-        t.Rotation = Transform.Rotation;
-        var random = GameRandom.Shared;
-        var landing = Vector3.UnitX * (random.NextSingle() * 2f - 1f) + Vector3.UnitZ * (random.NextSingle() * 2f - 1f);
-        var height = Vector3.Distance(Transform.Position, characterTransform.Position) * 0.5f;
-        _flyingTokens++;
-        t.DOLocalJump(landing, height, 1, TokenFlightSeconds).OnComplete(() =>
-        {
-            _flyingTokens--;
-            _ticks.Tick(tickSound, 0.6f);
-            if (token.IsAlive) SceneObject.Destroy(token);
-        });
     }
 
     protected virtual void OnResourceToConstructionChanged()

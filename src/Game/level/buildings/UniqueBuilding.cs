@@ -30,15 +30,13 @@ public sealed class UniqueBuilding : Component, IBuilding
         public UniqueBuildingData uniqueBuildingData;
     }
 
-    const float TokenFlightSeconds = 0.5f;
-
     /// <summary>The tick of each delivered batch landing, the sound of a stage reached and of the landmark standing
     /// finished; set by the template.</summary>
     public AudioClip? tickSound;
     public AudioClip? stageSound;
     public AudioClip? finishedSound;
 
-    readonly RisingTick _ticks = new();
+    readonly ConstructionTokens _tokens = new();
     SceneObject[] _constructionModels = [];
     SceneObject? _constructionCompletedRoot;
     SceneObject? _constructionNotCompletedRoot;
@@ -52,7 +50,6 @@ public sealed class UniqueBuilding : Component, IBuilding
     Ctx _ctx;
     Dictionary<Resource, int> _requiredResourcesToConstruction = new();
     int _shownModel = -1;
-    int _flyingTokens;
     bool _toldShortModels;
     bool _toldShortPanels;
 
@@ -80,7 +77,7 @@ public sealed class UniqueBuilding : Component, IBuilding
     /// <summary>The stage model shown now; -1 before the context arrives or when the stage has no model.</summary>
     public int ShownModelIndex => _shownModel;
     /// <summary>Delivered batches still in the air.</summary>
-    public int FlyingTokens => _flyingTokens;
+    public int FlyingTokens => _tokens.Flying;
 
     public void SetCtx(Ctx ctx)
     {
@@ -227,24 +224,7 @@ public sealed class UniqueBuilding : Component, IBuilding
         _ctx.onAddResourceToConstructionCalled.Notify(resource, amount);
         var templates = _ctx.ResourcesData?.resourceTemplates;
         var template = templates != null && (int)resource < templates.Length ? templates[(int)resource] : null;
-        if (template != null && characterTransform != null) LaunchToken(template, characterTransform);
+        if (template != null && characterTransform != null) _tokens.Launch(template, Transform, characterTransform, tickSound);
     }
 
-    void LaunchToken(Template template, Transform characterTransform)
-    {
-        var token = template.Instantiate(Transform);
-        var t = token.Transform;
-        t.Position = characterTransform.Position;
-        t.Rotation = Transform.Rotation;
-        var random = GameRandom.Shared;
-        var landing = Vector3.UnitX * (random.NextSingle() * 2f - 1f) + Vector3.UnitZ * (random.NextSingle() * 2f - 1f);
-        var height = Vector3.Distance(Transform.Position, characterTransform.Position) * 0.5f;
-        _flyingTokens++;
-        t.DOLocalJump(landing, height, 1, TokenFlightSeconds).OnComplete(() =>
-        {
-            _flyingTokens--;
-            _ticks.Tick(tickSound, 0.6f);
-            if (token.IsAlive) SceneObject.Destroy(token);
-        });
-    }
 }
