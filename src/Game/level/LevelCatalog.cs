@@ -28,11 +28,27 @@ public static class LevelCatalog
         return relative == null || File.Exists(Path.Combine(Addressables.ContentRoot, relative));
     }
 
-    public static string NameOf(ContentProvider? content, Level level)
+    /// <summary>What the travel popups and the map call an island the catalogue has no name for yet.</summary>
+    public const string UnchartedName = "Uncharted island";
+
+    /// <summary>The catalogue's entry for an island (its name, picture and data), or null when it has none.</summary>
+    public static PackedLevelData? EntryOf(ContentProvider? content, Level level)
+    {
+        foreach (var entry in content?.AllLevelRefs ?? [])
+            if (entry.level == level) return entry;
+        return null;
+    }
+
+    public static string NameOf(ContentProvider? content, Level level) => NameOr(content, level, level.ToString());
+
+    /// <summary>The island's name as the player reads it on the map and in the travel popups.</summary>
+    public static string MapNameOf(ContentProvider? content, Level level) => NameOr(content, level, UnchartedName);
+
+    static string NameOr(ContentProvider? content, Level level, string fallback)
     {
         foreach (var entry in content?.AllLevelRefs ?? [])
             if (entry.level == level && !string.IsNullOrWhiteSpace(entry.levelName)) return entry.levelName;
-        return level.ToString();
+        return fallback;
     }
 
     /// <summary>The line the player reads when an island's data was there but could not be read.</summary>

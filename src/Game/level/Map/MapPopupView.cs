@@ -30,7 +30,7 @@ public sealed class MapPopupView : Component, ILevelPopupView<MapPopupView.Ctx>
     public const string UnreachableLine = "Can't be reached yet";
     public const string ReachableLine = "Ready to sail";
     /// <summary>The name of an island the catalogue does not know yet.</summary>
-    public const string UnchartedName = "Uncharted island";
+    public const string UnchartedName = LevelCatalog.UnchartedName;
 
     Ctx _ctx;
     bool _closing;
@@ -114,12 +114,7 @@ public sealed class MapPopupView : Component, ILevelPopupView<MapPopupView.Ctx>
         }
     }
 
-    string NameOf(Level level)
-    {
-        foreach (var entry in _ctx.contentProvider?.AllLevelRefs ?? [])
-            if (entry.level == level && !string.IsNullOrWhiteSpace(entry.levelName)) return entry.levelName;
-        return UnchartedName;
-    }
+    string NameOf(Level level) => LevelCatalog.MapNameOf(_ctx.contentProvider, level);
 
     void Go(int index)
     {

@@ -100,18 +100,12 @@ public sealed class TravelBonusLevelPopupView : Component, ILevelPopupView<Trave
         UpdateTravelButton();
     }
 
-    PackedLevelData? CatalogueEntry(Level level)
-    {
-        foreach (var entry in _ctx.contentProvider?.AllLevelRefs ?? [])
-            if (entry.level == level) return entry;
-        return null;
-    }
+    PackedLevelData? CatalogueEntry(Level level) => LevelCatalog.EntryOf(_ctx.contentProvider, level);
 
     /// <summary>The island's name on the map; one the catalogue does not know yet has no name to show.</summary>
-    string DestinationName(Level level) =>
-        CatalogueEntry(level) is { } entry && !string.IsNullOrWhiteSpace(entry.levelName) ? entry.levelName : UnchartedName;
+    string DestinationName(Level level) => LevelCatalog.MapNameOf(_ctx.contentProvider, level);
 
-    public const string UnchartedName = "Uncharted island";
+    public const string UnchartedName = LevelCatalog.UnchartedName;
 
     int Held(Resource resource) =>
         _ctx.playerResources != null && _ctx.playerResources.TryGetValue(resource, out var amount) ? amount : 0;

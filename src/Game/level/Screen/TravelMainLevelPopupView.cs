@@ -90,12 +90,7 @@ public sealed class TravelMainLevelPopupView : Component, ILevelPopupView<Travel
         if (_ctx.popupActive != null) _ctx.popupActive.Value = true;
     }
 
-    PackedLevelData? FindEntry(Level level)
-    {
-        foreach (var entry in _ctx.contentProvider?.AllLevelRefs ?? [])
-            if (entry.level == level) return entry;
-        return null;
-    }
+    PackedLevelData? FindEntry(Level level) => LevelCatalog.EntryOf(_ctx.contentProvider, level);
 
     void Travel()
     {
