@@ -11,6 +11,10 @@ public sealed class BiQueueCrashTests : IDisposable
 {
     readonly TempFolder _folder = new();
 
+    // the writer dates its events by the real clock, and the queue drops entries three days off its own clock: a
+    // manual clock an earlier test left set (months away) would drop them all on reading
+    public BiQueueCrashTests() => Application.Clock = TimeProvider.System;
+
     public void Dispose() => _folder.Dispose();
 
     [Fact]
