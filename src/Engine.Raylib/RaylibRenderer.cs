@@ -234,7 +234,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _opaqueCells.Add(new CellItem { Cell = cell, Distance = Vector3.DistanceSquared(cell.Bounds.Center, _cameraPosition) });
         }
         _opaqueCells.Sort(_nearestFirst);
-        var handedOver = TrianglesLastFrame;
         for (var pass = 0; pass < 2; pass++)
         {
             if (pass == 1) HandOver();
@@ -244,15 +243,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 var chunks = cell.Chunks;
                 for (var k = 0; k < chunks.Count; k++)
                     if ((chunks[k].TriangleCount > MeshSplitter.MaxWholeTriangles) == (pass == 1))
-                    {
                         DrawLit(chunks[k], cell.Material, EColor.White, Matrix4x4.Identity);
-                        // the GPU starts on the near batches while the far ones are still being sent
-                        if (TrianglesLastFrame - handedOver >= HandOverTriangles)
-                        {
-                            HandOver();
-                            handedOver = TrianglesLastFrame;
-                        }
-                    }
             }
         }
         HandOver();
@@ -314,11 +305,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Starts the GPU on the pass just sent while the next one is built. Each hand-over has a cost of its
-    /// own on a software GPU, so they come between passes and every few thousand triangles, no finer.</summary>
-    /// <summary>Triangles of batches sent between hand-overs: a software GPU's threads then start on the near
-    /// batches while the far ones are built, which is worth more than each hand-over costs.</summary>
-    const int HandOverTriangles = 5000;
-
+    /// own on a software GPU: between passes it pays (the ground and the see-through pass are built meanwhile),
+    /// but every few thousand triangles within a pass it cost more than it won.</summary>
     void HandOver()
     {
         Rlgl.DrawRenderBatchActive();

@@ -14,8 +14,11 @@ namespace Engine.Raylib;
 /// (batch cells, then the still renderers, then a band of the copy the shader will read), so walking or chopping
 /// never stalls a frame. The new one takes the old one's place when it is done; if a still renderer already drawn
 /// into it moves before then, it is begun again, so it never shows a shadow where nothing stands any more.
-/// The picture the shader reads is that cache with this frame's moving casters drawn over it; next frame only the
-/// patches they covered are copied back from the cache, by a shader (a blit of any size stalls a software GPU).</summary>
+/// The picture the shader reads is a copy of that cache with the moving casters drawn over it. There are two such
+/// pictures, taking turns: this frame's moving casters go into one while the shader reads the other, finished last
+/// frame. A software GPU makes a draw that reads a picture still being drawn wait for it; reading last frame's keeps
+/// the two apart, for a frame's delay on what moves. Before a picture is drawn over again, only the patches its
+/// casters covered are copied back from the cache, by a shader (a blit of any size stalls a software GPU).</summary>
 sealed class ShadowMap : IDisposable
 {
     public const int TextureSlot = 10;
@@ -29,21 +32,24 @@ sealed class ShadowMap : IDisposable
     uint _cacheTexture;
     uint _nextFramebuffer;
     uint _nextTexture;
-    // the picture the shader reads, and the copy of the next cache that will take its place
-    uint _framebuffer;
-    uint _depthTexture;
-    uint _nextFrameFramebuffer;
-    uint _nextFrameTexture;
+    // the two pictures in use, the one drawn into this frame, the one drawn last frame (the shader reads it), and
+    // the two copies of the next cache that will take their places
+    Picture[] _pictures;
+    Picture[] _nextPictures;
+    int _drawnNext;
+    Picture? _lastDrawn;
+    uint _readTexture;
     readonly ShadowCasters _casters = new();
     readonly DynamicBatch _movers = new();
     readonly DynamicMeshBuffer _moverBuffer = new();
     readonly List<(GpuMesh mesh, Matrix4x4 matrix)> _drawnAlone = new();
     readonly List<Patch> _band = new(1);
-    List<Patch> _patches = new();
     List<Patch> _nextPatches = new();
     (Vector3 center, float radius, Vector3 light, int rebuilds, int cells) _staticKey;
     bool _hasCache;
-    Matrix4x4 _view, _projection;
+    // the window of the cache in use, which its pictures share
+    Matrix4x4 _view, _projection, _viewProjection;
+    float _bias;
 
     // the cache being drawn: its window, its place in the list of batch cells
     bool _building;
@@ -76,15 +82,15 @@ sealed class ShadowMap : IDisposable
     enum Stage { Cells, Casters, Copy }
 
     ShadowMap(GlApi gl, ShaderProgram depth, ShaderProgram copy, (uint fbo, uint texture) cache, (uint fbo, uint texture) next,
-        (uint fbo, uint texture) frame, (uint fbo, uint texture) nextFrame, int size)
+        (uint fbo, uint texture)[] pictures, int size)
     {
         _gl = gl;
         _depth = depth;
         _copy = copy;
         (_cacheFramebuffer, _cacheTexture) = cache;
         (_nextFramebuffer, _nextTexture) = next;
-        (_framebuffer, _depthTexture) = frame;
-        (_nextFrameFramebuffer, _nextFrameTexture) = nextFrame;
+        _pictures = [new Picture(pictures[0]), new Picture(pictures[1])];
+        _nextPictures = [new Picture(pictures[2]), new Picture(pictures[3])];
         Size = size;
     }
 
@@ -97,10 +103,13 @@ sealed class ShadowMap : IDisposable
     public int Size { get; }
 
     /// <summary>The picture the lit shader reads, through a shadow sampler.</summary>
-    public uint DepthTexture => _depthTexture;
+    public uint DepthTexture => _readTexture;
+
+    /// <summary>The window of the picture the shader reads this frame.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
 
-    /// <summary>A small depth offset (in the map's 0..1 depth) against surfaces shadowing themselves.</summary>
+    /// <summary>A small depth offset (in the map's 0..1 depth) against surfaces shadowing themselves, for the
+    /// picture the shader reads.</summary>
     public float DepthBias { get; private set; }
 
     /// <summary>Half the distance between the soft-edge filter's lookups, in texels: an edge fades over about four
@@ -122,20 +131,18 @@ sealed class ShadowMap : IDisposable
         var copy = ShaderProgram.Load(shaderFolder, "depthcopy");
         var cache = DepthTarget(size);
         var next = DepthTarget(size);
-        var frame = DepthTarget(size);
-        var nextFrame = DepthTarget(size);
-        if (cache.fbo == 0 || next.fbo == 0 || frame.fbo == 0 || nextFrame.fbo == 0 || !gl.MakeShadowSampler(frame.texture)
-            || !gl.MakeShadowSampler(nextFrame.texture))
+        var pictures = new (uint fbo, uint texture)[4];
+        for (var i = 0; i < pictures.Length; i++) pictures[i] = DepthTarget(size);
+        if (cache.fbo == 0 || next.fbo == 0 || pictures.Any(p => p.fbo == 0 || !gl.MakeShadowSampler(p.texture)))
         {
             Free(cache);
             Free(next);
-            Free(frame);
-            Free(nextFrame);
+            foreach (var p in pictures) Free(p);
             depth.Dispose();
             copy.Dispose();
             throw new InvalidOperationException("the GPU refused a depth-only framebuffer");
         }
-        return new ShadowMap(gl, depth, copy, cache, next, frame, nextFrame, size);
+        return new ShadowMap(gl, depth, copy, cache, next, pictures, size);
     }
 
     static (uint fbo, uint texture) DepthTarget(int size)
@@ -180,17 +187,11 @@ sealed class ShadowMap : IDisposable
         // the first cache is drawn whole: there is no older one to show meanwhile. Otherwise each stage comes a
         // slice a frame, and the caches change places the frame the copy is done
         if (_building) calls += DrawNext(batch, world.DynamicRenderers, meshes, !_hasCache || ++_buildingFrames > MaxBuildingFrames);
-        if (_patches.Count > 0)
-        {
-            CopyDepth(_cacheTexture, _framebuffer, _depthTexture, _patches);
-            calls++;
-        }
-        // the moving casters go into the picture in use, with its window
-        var (view, projection) = (_view, _projection);
-        var frustum = Frustum.FromViewProjection(LightViewProjection);
 
-        // what moves goes over the copy; the patches it covers are put back from the cache next frame. One whose
-        // shadow cannot reach anything in view is left out
+        // what moves goes over this frame's picture, in the cache's window; the patches it covers are put back from
+        // the cache before the picture is drawn over again. One whose shadow cannot reach anything in view is left out
+        var picture = _pictures[_drawnNext];
+        var frustum = Frustum.FromViewProjection(_viewProjection);
         var seen = SeenArea(camera);
         _nextPatches.Clear();
         MovingCasters = 0;
@@ -210,16 +211,34 @@ sealed class ShadowMap : IDisposable
             var gpu = meshes.Get(mesh);
             if (gpu != null) _drawnAlone.Add((gpu, matrix));
         }
-        if (_drawnAlone.Count > 0 || _movers.MeshCount > 0)
+        // the copy back and the casters in one pass over the picture: each pass is a hand-over to a software GPU
+        if (picture.Patches.Count > 0 || _drawnAlone.Count > 0 || _movers.MeshCount > 0)
         {
-            Begin(_framebuffer, _depthTexture, view, projection, clear: false);
-            foreach (var (gpu, matrix) in _drawnAlone) calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
-            calls += _moverBuffer.Draw(_movers, _depth.Material).calls;
-            End();
+            RL.BeginTextureMode(Target(picture.Framebuffer, picture.Texture));
+            if (picture.Patches.Count > 0)
+            {
+                CopyPatches(_cacheTexture, picture.Patches);
+                calls++;
+            }
+            if (_drawnAlone.Count > 0 || _movers.MeshCount > 0)
+            {
+                BeginView(_view, _projection);
+                foreach (var (gpu, matrix) in _drawnAlone) calls += gpu.Draw(_depth.Material, matrix, frustum).calls;
+                calls += _moverBuffer.Draw(_movers, _depth.Material).calls;
+                RL.EndMode3D();
+                Rlgl.EnableBackfaceCulling();
+            }
+            RL.EndTextureMode();
         }
         _drawnAlone.Clear();
         _movers.Clear();
-        (_patches, _nextPatches) = (_nextPatches, _patches);
+        (picture.Patches, _nextPatches) = (_nextPatches, picture.Patches);
+
+        // the shader reads the picture drawn last frame, which is done; only the very first frame reads this one
+        var read = _lastDrawn ?? picture;
+        (_readTexture, LightViewProjection, DepthBias) = (read.Texture, read.ViewProjection, read.Bias);
+        _lastDrawn = picture;
+        _drawnNext ^= 1;
         return calls;
     }
 
@@ -258,17 +277,22 @@ sealed class ShadowMap : IDisposable
         var rows = whole ? Size - _nextCopyRow : Math.Min(bandRows, Size - _nextCopyRow);
         _band.Clear();
         _band.Add(new Patch(0, _nextCopyRow, Size, rows));
-        CopyDepth(_nextTexture, _nextFrameFramebuffer, _nextFrameTexture, _band);
-        calls++;
+        foreach (var next in _nextPictures)
+        {
+            RL.BeginTextureMode(Target(next.Framebuffer, next.Texture));
+            CopyPatches(_nextTexture, _band);
+            RL.EndTextureMode();
+            calls++;
+        }
         _nextCopyRow += rows;
         if (_nextCopyRow >= Size) FinishNextCache();
         return calls;
     }
 
-    /// <summary>Writes the depth of <paramref name="from"/> over the patches of a picture, in one draw.</summary>
-    void CopyDepth(uint from, uint framebuffer, uint texture, List<Patch> patches)
+    /// <summary>Writes the depth of <paramref name="from"/> over the patches of the picture being drawn, in one
+    /// draw.</summary>
+    void CopyPatches(uint from, List<Patch> patches)
     {
-        RL.BeginTextureMode(Target(framebuffer, texture));
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -296,7 +320,6 @@ sealed class ShadowMap : IDisposable
         _gl.DepthLessOrEqual();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        RL.EndTextureMode();
 
         static void Corner(float u, float v)
         {
@@ -365,8 +388,9 @@ sealed class ShadowMap : IDisposable
         return calls;
     }
 
-    /// <summary>The next cache and its copy take the places of the ones in use; the copy holds no moving casters
-    /// yet, so nothing needs putting back.</summary>
+    /// <summary>The next cache and its copies take the places of the ones in use; the copies hold no moving casters
+    /// yet, so nothing needs putting back. The picture drawn last frame is still read this frame; the old ones are
+    /// not drawn into again before the next cache's copy, a frame later at the soonest.</summary>
     void FinishNextCache()
     {
         // a still caster in it moved since it was drawn: it is begun again
@@ -379,14 +403,18 @@ sealed class ShadowMap : IDisposable
         _buildingFrames = 0;
         (_cacheFramebuffer, _nextFramebuffer) = (_nextFramebuffer, _cacheFramebuffer);
         (_cacheTexture, _nextTexture) = (_nextTexture, _cacheTexture);
-        (_framebuffer, _nextFrameFramebuffer) = (_nextFrameFramebuffer, _framebuffer);
-        (_depthTexture, _nextFrameTexture) = (_nextFrameTexture, _depthTexture);
+        (_pictures, _nextPictures) = (_nextPictures, _pictures);
         _hasCache = true;
         _staticKey = _nextKey;
-        (_view, _projection, DepthBias) = (_nextView, _nextProjection, _nextBias);
-        LightViewProjection = _view * _projection;
+        (_view, _projection, _bias) = (_nextView, _nextProjection, _nextBias);
+        _viewProjection = _view * _projection;
+        foreach (var picture in _pictures)
+        {
+            picture.Patches.Clear();
+            (picture.ViewProjection, picture.Bias) = (_viewProjection, _bias);
+        }
+        _drawnNext = 0;
         StaticRedraws++;
-        _patches.Clear();
     }
 
     /// <summary>The texels the shadow of a mesh's box, moved by <paramref name="matrix"/>, can fall on (the sun
@@ -399,7 +427,7 @@ sealed class ShadowMap : IDisposable
         var max = new Vector2(float.MinValue);
         var lo = bounds.Min;
         var hi = bounds.Max;
-        var toMap = matrix * LightViewProjection;
+        var toMap = matrix * _viewProjection;
         for (var c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
@@ -444,14 +472,14 @@ sealed class ShadowMap : IDisposable
             }
             foreach (var t in (ReadOnlySpan<float>)[from, to])
             {
-                var p = Vector3.Transform(ray.GetPoint(t), LightViewProjection);
+                var p = Vector3.Transform(ray.GetPoint(t), _viewProjection);
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
         }
         if (min.X > max.X) return default;
         // the map spans 2 units of light space over its width
-        var margin = spare * LightViewProjection.M11;
+        var margin = spare * _viewProjection.M11;
         min -= new Vector2(margin);
         max += new Vector2(margin);
         var x0 = (int)MathF.Floor((min.X * 0.5f + 0.5f) * Size);
@@ -459,6 +487,19 @@ sealed class ShadowMap : IDisposable
         var x1 = (int)MathF.Ceiling((max.X * 0.5f + 0.5f) * Size);
         var y1 = (int)MathF.Ceiling((max.Y * 0.5f + 0.5f) * Size);
         return new Patch(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A copy of the cache with one frame's moving casters drawn over it, and the window it was drawn in.</summary>
+    sealed class Picture((uint fbo, uint texture) target)
+    {
+        public readonly uint Framebuffer = target.fbo;
+        public readonly uint Texture = target.texture;
+
+        /// <summary>What its moving casters covered, to be put back from the cache.</summary>
+        public List<Patch> Patches = new();
+
+        public Matrix4x4 ViewProjection = Matrix4x4.Identity;
+        public float Bias;
     }
 
     readonly record struct Patch(int X, int Y, int Width, int Height)
@@ -471,6 +512,11 @@ sealed class ShadowMap : IDisposable
     {
         RL.BeginTextureMode(Target(framebuffer, texture));
         if (clear) Rlgl.ClearScreenBuffers();
+        BeginView(view, projection);
+    }
+
+    static void BeginView(in Matrix4x4 view, in Matrix4x4 projection)
+    {
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 45f, CameraProjection.Orthographic));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -543,8 +589,7 @@ sealed class ShadowMap : IDisposable
     {
         Free((_cacheFramebuffer, _cacheTexture));
         Free((_nextFramebuffer, _nextTexture));
-        Free((_framebuffer, _depthTexture));
-        Free((_nextFrameFramebuffer, _nextFrameTexture));
+        foreach (var picture in _pictures.Concat(_nextPictures)) Free((picture.Framebuffer, picture.Texture));
         _moverBuffer.Dispose();
         _stillBuffer.Dispose();
         _depth.Dispose();
