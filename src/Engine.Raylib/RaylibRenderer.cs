@@ -318,8 +318,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         p.Set(loc.LightDir, lightDir);
         p.Set(loc.LightColor, new Vector3(lightColor.r, lightColor.g, lightColor.b));
-        p.Set(loc.SkyAmbient, sky);
-        p.Set(loc.GroundAmbient, ground);
+        p.Set(loc.AmbientLevel, new Vector3(sky.r + ground.r, sky.g + ground.g, sky.b + ground.b) * 0.5f);
+        p.Set(loc.AmbientTilt, new Vector3(sky.r - ground.r, sky.g - ground.g, sky.b - ground.b) * 0.5f);
         p.Set(loc.CameraPos, _cameraPosition);
         p.Set(loc.FogColor, fogColor);
         p.Set(loc.FogRange, fog);
@@ -426,8 +426,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         public readonly int LightDir = p.Location("lightDir");
         public readonly int LightColor = p.Location("lightColor");
-        public readonly int SkyAmbient = p.Location("skyAmbient");
-        public readonly int GroundAmbient = p.Location("groundAmbient");
+        public readonly int AmbientLevel = p.Location("ambientLevel");
+        public readonly int AmbientTilt = p.Location("ambientTilt");
         public readonly int CameraPos = p.Location("cameraPos");
         public readonly int FogColor = p.Location("fogColor");
         public readonly int FogRange = p.Location("fogRange");

@@ -11,8 +11,10 @@ in float fragFog;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
-uniform vec3 skyAmbient;
-uniform vec3 groundAmbient;
+// the sky's light from above and the ground's from below, as their average and half their difference: a face
+// gets the average plus the tilt times how far its normal points up
+uniform vec3 ambientLevel;
+uniform vec3 ambientTilt;
 uniform vec3 fogColor;
 uniform float shadowStrength;
 uniform sampler2DShadow shadowMap;
@@ -48,11 +50,14 @@ void main()
     vec3 color = base;
 #else
     // low-poly faces are flat: the face's own normal, from how the position changes across the pixel. Only
-    // front faces are drawn, and the view mirrors the world, so the cross product always points into the face
-    vec3 n = -normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-    float ndl = max(dot(n, -lightDir), 0.0);
-    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 color = base * (ambient + lightColor * ndl * sunVisibility(ndl));
+    // front faces are drawn, and the view mirrors the world, so the cross product always points into the face:
+    // the normal is its opposite, scaled by inv. Every pixel pays for each operation here on a software GPU, so
+    // the normal is never built, only the two numbers it gives
+    vec3 c = cross(dFdx(fragWorld), dFdy(fragWorld));
+    float inv = inversesqrt(dot(c, c));
+    float ndl = max(dot(c, lightDir) * inv, 0.0);
+    vec3 ambient = ambientLevel - ambientTilt * (c.y * inv);
+    vec3 color = base * (ambient + lightColor * (ndl * sunVisibility(ndl)));
 #endif
     finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a * colDiffuse.a);
 }
