@@ -9,7 +9,8 @@ using RL = Raylib_cs.Raylib;
 namespace Bench;
 
 /// <summary>Frame rate of the window host drawing 3,000 static and 50 moving meshes at 1280x720, beside a bare
-/// raylib loop that draws the same meshes with one DrawMesh call each. Run under a virtual screen:
+/// raylib loop that draws the same meshes with one DrawMesh call each; each runs twice, taking turns, and the
+/// better run of each counts. Run under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench -c Release -- render</summary>
 public sealed class RenderBench : IBenchmark
 {
@@ -53,6 +54,10 @@ public sealed class RenderBench : IBenchmark
         }
         // the bare loop gets the edges the host ended up with, so the two draw the same number of samples
         var bare = BareLoop(shapes, layout, multisampled, view);
+        // a busy machine only ever slows a loop down: each side runs twice, in turn, and keeps its better rate, so
+        // a moment of load during one run does not decide the ratio
+        hostFps = Math.Max(hostFps, HostLoop(shapes, layout, shadows, msaa, null, view, walk).fps);
+        bare = Math.Max(bare, BareLoop(shapes, layout, multisampled, view));
 
         var ratio = hostFps / Math.Max(bare, 1e-6);
         // the sun's shadows are a second picture drawn every frame: with them the host has to be twice as fast
