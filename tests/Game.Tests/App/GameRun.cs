@@ -55,7 +55,12 @@ public sealed class GameRun : IDisposable
         if (_disposed) return;
         _disposed = true;
         try { Driver.Dispose(); }
-        finally { Log.Dispose(); }
+        finally
+        {
+            Log.Dispose();
+            // a test that ran the game by a clock of its own gives the next test the machine's again
+            Application.Clock = TimeProvider.System;
+        }
         var unexpected = Log.Sink.Entries
             .Where(e => e.Level >= LogLevel.Error && !IsExpectedError(e.Message))
             .Select(e => $"[{e.Level}] {e.Message}")

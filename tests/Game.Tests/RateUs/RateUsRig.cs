@@ -73,5 +73,6 @@ sealed class RateUsRig : IDisposable
         cancels.Dispose();
         log.Dispose();
         driver.Dispose();
+        Application.Clock = TimeProvider.System;
     }
 }
