@@ -20,7 +20,7 @@ public sealed class BurstFx : DropFx
     {
         _chips.Add(chip.Transform);
         _restScales.Add(chip.Transform.LocalScale);
-        chip.SetActive(false);
+        ResourceModelKit.ShowLater(chip);
     }
 
     public override void Play()

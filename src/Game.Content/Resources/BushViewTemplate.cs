@@ -64,11 +64,11 @@ public sealed class BushViewTemplate
         for (var i = 0; i < 3; i++)
         {
             progress[i] = _kit.Model(model, "Fruit" + i, bananas ? Bananas(i + 1) : Tomatoes(2 + 2 * i));
-            progress[i].SetActive(i == 2);
+            if (i != 2) ShowLater(progress[i]);
         }
 
         var sprout = _kit.Model(root, "Sprout", bananas ? _bananaShoots : _sprout);
-        sprout.SetActive(false);
+        ShowLater(sprout);
 
         var fx = Group(root, "Leaves").AddComponent<BurstFx>();
         fx.Origin = new Vector3(0f, 0.7f, 0f);

@@ -31,10 +31,10 @@ public sealed class ChestViewTemplate
         for (var i = 0; i < 3; i++)
         {
             progress[i] = _kit.Model(model, "Coins" + i, Coins(3 + i * 3));
-            progress[i].SetActive(i == 2);
+            if (i != 2) ShowLater(progress[i]);
         }
         var empty = _kit.Model(root, "Open", Chest(open: true));
-        empty.SetActive(false);
+        ShowLater(empty);
 
         var fx = Group(root, "Coins").AddComponent<BurstFx>();
         fx.Origin = new Vector3(0f, 0.7f, 0f);

@@ -48,11 +48,11 @@ public sealed class OreViewTemplate
             _kit.Model(progress[i], "Veins", Veins(size, i + 1, ore, look.glittering || look.glowing ? null : glint, seed + i), look.glowing ? _kit.Glow : null);
             // glowing veins shine enough on their own; glitter is apart so that it can twinkle
             if (look.glittering) Glints(progress[i], size, i + 1, glint);
-            progress[i].SetActive(i == 2);
+            if (i != 2) ShowLater(progress[i]);
         }
 
         var rubble = _kit.Model(root, "Rubble", Rubble(seed, look));
-        rubble.SetActive(false);
+        ShowLater(rubble);
 
         var fx = Group(root, "Chips").AddComponent<BurstFx>();
         fx.Origin = new Vector3(0f, 0.8f, 0f);

@@ -22,6 +22,18 @@ public sealed class ResourceModelKit
         return model;
     }
 
+    /// <summary>Hides a model that shows only later (a fruit stage, a stump, a chip) and has its meshes made ready
+    /// while the island loads: the hit that first shows it must not weld or upload them in the middle of a frame.</summary>
+    public static void ShowLater(SceneObject model)
+    {
+        var world = RenderWorld.GetOrCreate();
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+            if (r.Mesh != null) world.Prewarm(r.Mesh);
+        model.SetActive(false);
+    }
+
     /// <summary>An empty group under <paramref name="parent"/>, for a model made of several parts.</summary>
     public static SceneObject Group(SceneObject parent, string name, Vector3 position = default)
     {

@@ -41,7 +41,7 @@ public sealed class TrapViewTemplate
         var cage = Group(root, "Cage");
         _kit.Model(cage, "Sticks", _cage);
         var broken = _kit.Model(root, "Broken", _remains);
-        broken.SetActive(false);
+        ShowLater(broken);
 
         var chips = Group(root, "Splinters").AddComponent<BurstFx>();
         chips.Origin = new Vector3(0f, 0.9f, 0f);

@@ -52,13 +52,13 @@ public sealed class TreeViewTemplate
         for (var i = 0; i < crowns.Length; i++)
         {
             progress[i] = _kit.Model(crownGroup, "Crown" + i, crowns[i]);
-            progress[i].SetActive(i == crowns.Length - 1);
+            if (i != crowns.Length - 1) ShowLater(progress[i]);
         }
         // the crown turns see-through while the islander walks behind the tree
         crownGroup.AddComponent<FadeOccluder>();
 
         var stump = _kit.Model(root, "Stump", _stump);
-        stump.SetActive(false);
+        ShowLater(stump);
 
         var fx = Group(root, "Leaves").AddComponent<BurstFx>();
         fx.Origin = new Vector3(0f, crownHeight, 0f);

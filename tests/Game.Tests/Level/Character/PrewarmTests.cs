@@ -18,4 +18,26 @@ public class PrewarmTests
         Assert.True(prewarm.Count >= 2 * BackStackModels.Pieces + 2 * IslanderRig.Tools.Length, $"{prewarm.Count} meshes");
         Assert.Equal(prewarm.Count, prewarm.Distinct().Count());
     }
+
+    [Fact]
+    public void What_a_tree_bush_or_rock_shows_only_when_hit_is_made_ready_while_the_island_loads()
+    {
+        using var run = new IslandRun();
+        var prewarm = RenderWorld.Current!.PrewarmMeshes.ToHashSet();
+
+        // the next fruit or crown stage, the stump, the rubble, the chips of a hit: hidden at the start, so only the
+        // prewarm list can get them ready before the first hit shows them
+        var hidden = new List<MeshRenderer>();
+        foreach (var container in run.Island!.ResourceContainerEntities)
+        {
+            // a container out of sight as a whole (in a zone still closed) shows all at once when the zone opens
+            if (!container.View!.SceneObject.ActiveInHierarchy) continue;
+            var renderers = new List<MeshRenderer>();
+            container.View.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+            hidden.AddRange(renderers.Where(r => !r.SceneObject.ActiveInHierarchy && r.Mesh != null));
+        }
+        Assert.NotEmpty(hidden);
+        var missing = hidden.Where(r => !prewarm.Contains(r.Mesh!)).Select(r => $"{r.SceneObject.Name} ({r.Mesh!.Name})").Distinct().ToList();
+        Assert.True(missing.Count == 0, "not made ready: " + string.Join(", ", missing.Take(10)));
+    }
 }
