@@ -34,9 +34,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     readonly Stopwatch _clock = Stopwatch.StartNew();
     UiPainter _ui = null!;
     ShaderProgram _lit = null!, _unlit = null!, _water = null!, _outline = null!, _sky = null!;
+    // the lit and unlit programs without fog and with it; a frame uses one pair, so a camera without fog pays
+    // nothing for it
+    ShaderProgram _litClear = null!, _unlitClear = null!, _litFog = null!, _unlitFog = null!;
     ShadowMap? _shadowMap;
     GlApi _gl = null!;
-    LitLocations _litLoc, _unlitLoc;
+    LitLocations _litLoc, _unlitLoc, _litClearLoc, _unlitClearLoc, _litFogLoc, _unlitFogLoc;
     WaterLocations _waterLoc;
     int _outlineScreenLoc, _outlineWidthLoc;
     bool _loaded;
@@ -75,13 +78,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 _shadowMap = null;
             }
         }
-        _lit = _shadowMap != null ? ShaderProgram.Load(folder, "lit", "SUN_SHADOWS") : ShaderProgram.Load(folder, "lit");
+        string[] sun = _shadowMap != null ? ["SUN_SHADOWS"] : [];
+        _litClear = ShaderProgram.Load(folder, "lit", sun);
+        _litFog = ShaderProgram.Load(folder, "lit", [.. sun, "FOG"]);
         _water = ShaderProgram.Load(folder, "water");
         _outline = ShaderProgram.Load(folder, "outline");
         _sky = ShaderProgram.Load(folder, "sky");
-        _unlit = ShaderProgram.Load(folder, "lit", "UNLIT");
-        _litLoc = new LitLocations(_lit);
-        _unlitLoc = new LitLocations(_unlit);
+        _unlitClear = ShaderProgram.Load(folder, "lit", "UNLIT");
+        _unlitFog = ShaderProgram.Load(folder, "lit", "UNLIT", "FOG");
+        (_litClearLoc, _litFogLoc) = (new LitLocations(_litClear), new LitLocations(_litFog));
+        (_unlitClearLoc, _unlitFogLoc) = (new LitLocations(_unlitClear), new LitLocations(_unlitFog));
+        (_lit, _litLoc, _unlit, _unlitLoc) = (_litClear, _litClearLoc, _unlitClear, _unlitClearLoc);
         _waterLoc = new WaterLocations(_water);
         _outlineScreenLoc = _outline.Location("screenSize");
         _outlineWidthLoc = _outline.Location("outlineWidth");
@@ -164,6 +171,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (shadows) DrawCallsLastFrame += _shadowMap!.Render(world, camera, lightDir, _meshes);
 
         var fog = camera.FogEnd > camera.FogStart ? new Vector2(camera.FogStart, camera.FogEnd) : Vector2.Zero;
+        (_lit, _litLoc, _unlit, _unlitLoc) = fog != Vector2.Zero
+            ? (_litFog, _litFogLoc, _unlitFog, _unlitFogLoc)
+            : (_litClear, _litClearLoc, _unlitClear, _unlitClearLoc);
         SetFrame(_lit, _litLoc, lightDir, lightColor, sky, ground, camera.FogColor, fog, shadows);
         SetFrame(_unlit, _unlitLoc, lightDir, lightColor, sky, ground, camera.FogColor, fog, false);
         if (shadows)
@@ -415,8 +425,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _sprites.Dispose();
         _font.Dispose();
         _shadowMap?.Dispose();
-        _lit.Dispose();
-        _unlit.Dispose();
+        _litClear.Dispose();
+        _litFog.Dispose();
+        _unlitClear.Dispose();
+        _unlitFog.Dispose();
         _water.Dispose();
         _outline.Dispose();
         _sky.Dispose();

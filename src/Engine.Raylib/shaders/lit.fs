@@ -1,12 +1,18 @@
 #version 330
 
-// compiled with SUN_SHADOWS when there is a shadow map, and with UNLIT for markers and glows: a software GPU
-// runs both sides of every branch, so the variants are chosen here rather than by uniforms
+// compiled with SUN_SHADOWS when there is a shadow map, with FOG for a camera that has fog, and with UNLIT for
+// markers and glows: a software GPU runs both sides of every branch, so the variants are chosen here rather than by
+// uniforms, and it pays on every triangle and pixel for each value handed on from the corners, so a variant hands on
+// only what it uses
 
 in vec3 fragWorld;
 in vec4 fragColor;
+#ifdef SUN_SHADOWS
 in vec3 fragShadow;
+#endif
+#ifdef FOG
 in float fragFog;
+#endif
 
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
@@ -59,5 +65,8 @@ void main()
     vec3 ambient = ambientLevel - ambientTilt * (c.y * inv);
     vec3 color = base * (ambient + lightColor * (ndl * sunVisibility(ndl)));
 #endif
-    finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a * colDiffuse.a);
+#ifdef FOG
+    color = mix(color, fogColor, fragFog);
+#endif
+    finalColor = vec4(color, fragColor.a * colDiffuse.a);
 }
