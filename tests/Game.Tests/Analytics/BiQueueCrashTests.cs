@@ -23,7 +23,9 @@ public sealed class BiQueueCrashTests : IDisposable
         using var down = new BiTestServer(up: false);
         var random = new Random(2026);
         var interrupted = 0;
-        for (var round = 0; round < 12; round++)
+        // twelve rounds, and more while none has yet landed inside a write: how often one does depends on how fast the
+        // machine lets the writer run, and the test is only worth something once one has
+        for (var round = 0; round < 12 || (interrupted == 0 && round < 60); round++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add(CrashWriterDll());

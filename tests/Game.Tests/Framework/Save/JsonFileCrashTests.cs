@@ -34,13 +34,16 @@ public class JsonFileCrashTests : IDisposable
         var writer = CrashWriterPath();
         // four writers side by side, each in its own folder, 25 kills each
         var lanes = await Task.WhenAll(Enumerable.Range(0, 4).Select(lane => KillRepeatedly(writer, lane, 25)));
+        // how many kills land inside a write depends on how fast the machine lets the writers run (pinned to one
+        // CPU, sometimes none of the hundred): a fifth lane goes on until one does, so the backup is really tested
+        var interrupted = lanes.Sum();
+        if (interrupted == 0) interrupted = await KillRepeatedly(writer, 4, 200, untilInterrupted: true);
 
-        // most kills land inside a write, so the backup protocol was really exercised
-        Assert.True(lanes.Sum() > 0, "no kill ever interrupted a write");
+        Assert.True(interrupted > 0, "no kill ever interrupted a write");
     }
 
     /// <summary>Returns how many kills interrupted a write (left a ".prev" file behind).</summary>
-    async Task<int> KillRepeatedly(string writer, int lane, int kills)
+    async Task<int> KillRepeatedly(string writer, int lane, int kills, bool untilInterrupted = false)
     {
         var folder = Directory.CreateDirectory(System.IO.Path.Combine(_folder.Path, "lane" + lane)).FullName;
         var path = System.IO.Path.Combine(folder, FileName);
@@ -48,7 +51,7 @@ public class JsonFileCrashTests : IDisposable
         long last = 0;
         var interrupted = 0;
 
-        for (var run = 0; run < kills; run++)
+        for (var run = 0; run < kills && !(untilInterrupted && interrupted > 0); run++)
         {
             using (var child = Start(writer, folder))
             {
