@@ -144,17 +144,8 @@ public class BuildingBase : Component, IBuilding
         UpdateModel();
         UpdateText();
         if (!isCompleted || _ctx.gameState?.CurrentValue != GameState.Action) return;
-        _ctx.callHaptick?.Notify(HaptickImpact.Heavy);
-        _constructionFx?.Play();
         // the finishing itself: a building loaded as finished never gets here, play starts after the build
-        Audio.PlayOneShot(finishedSound);
-        if (_playerInteraction == null) return;
-        var area = _playerInteraction;
-        area.SetActive(false);
-        EngineObservable.RealTimer(InteractionBlink).Subscribe(area, static (_, a) =>
-        {
-            if (a.IsAlive) a.SetActive(true);
-        }).AddTo(this);
+        ConstructionFinish.Celebrate(this, _constructionFx, _ctx.callHaptick, finishedSound, _playerInteraction, InteractionBlink);
     }
 
     protected void UpdateModel()

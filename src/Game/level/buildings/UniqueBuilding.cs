@@ -193,16 +193,7 @@ public sealed class UniqueBuilding : Component, IBuilding
         _constructionCompletedRoot?.SetActive(isCompleted);
         _constructionNotCompletedRoot?.SetActive(!isCompleted);
         if (!isCompleted || _ctx.gameState?.CurrentValue != GameState.Action) return;
-        _constructionFx?.Play();
-        _ctx.callHaptick?.Notify(HaptickImpact.Heavy);
-        Audio.PlayOneShot(finishedSound);
-        if (_playerInteraction == null) return;
-        var area = _playerInteraction;
-        area.SetActive(false);
-        EngineObservable.RealTimer(FinishedPause).Subscribe(area, static (_, a) =>
-        {
-            if (a.IsAlive) a.SetActive(true);
-        }).AddTo(this);
+        ConstructionFinish.Celebrate(this, _constructionFx, _ctx.callHaptick, finishedSound, _playerInteraction, FinishedPause);
     }
 
     public void OnPlayerStartInteraction()
